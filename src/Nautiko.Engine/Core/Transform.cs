@@ -12,13 +12,13 @@ public sealed class Transform : Component
     readonly List<Transform> children = new();
 
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
-    int worldStamp = -1;
-    int parentStampSeen = -1;
-    int localStamp;
-    static int stampCounter;
+    bool localDirty = true;
+    int worldVersion;
+    int parentVersionSeen = -1;
+    static int versionCounter;
 
     /// <summary>Changes whenever this transform or any ancestor moves; readers use it to skip work.</summary>
-    public int WorldStamp { get { Refresh(); return worldStamp; } }
+    public int WorldStamp { get { Refresh(); return worldVersion; } }
 
     public Transform? parent
     {
@@ -217,18 +217,23 @@ public sealed class Transform : Component
         rotation = rot;
     }
 
-    void Touch() => localStamp = ++stampCounter;
+    void Touch() => localDirty = true;
+
+    internal void DetachFromParent()
+    {
+        parentTransform?.children.Remove(this);
+        parentTransform = null;
+        localDirty = true;
+    }
 
     void Refresh()
     {
-        int parentStamp = parentTransform?.WorldStamp ?? 0;
-        if (worldStamp == localStamp && parentStampSeen == parentStamp && worldStamp >= 0) return;
+        int parentVersion = parentTransform?.WorldStamp ?? 0;
+        if (!localDirty && parentVersionSeen == parentVersion) return;
         var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         worldMatrix = parentTransform == null ? local : local * parentTransform.worldMatrix;
-        parentStampSeen = parentStamp;
-        worldStamp = localStamp;
-        // a parent that moved gives a new combined stamp
-        if (parentTransform != null) worldStamp = localStamp ^ (parentStamp * 16777619);
-        localStamp = worldStamp;
+        parentVersionSeen = parentVersion;
+        localDirty = false;
+        worldVersion = ++versionCounter;
     }
 }

@@ -1,0 +1,42 @@
+namespace Nautiko.Engine;
+
+/// <summary>The frame clock, read at the start of each frame.</summary>
+public static class Time
+{
+    /// <summary>Scaled seconds since the program started.</summary>
+    public static float time { get; private set; }
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float deltaTime { get; private set; }
+    public static float unscaledTime { get; private set; }
+    public static float unscaledDeltaTime { get; private set; }
+    public static float realtimeSinceStartup => unscaledTime;
+    /// <summary>Scaled seconds since the last scene that replaced the others was loaded.</summary>
+    public static float timeSinceLevelLoad => time - levelLoadTime;
+    public static int frameCount { get; private set; }
+    public static float timeScale { get; set; } = 1f;
+    /// <summary>A frame longer than this (a stall, a breakpoint) advances the clock by this much only.</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    static float levelLoadTime;
+
+    internal static void Advance(float unscaledSeconds)
+    {
+        if (unscaledSeconds < 0f || float.IsNaN(unscaledSeconds)) unscaledSeconds = 0f;
+        if (unscaledSeconds > maximumDeltaTime) unscaledSeconds = maximumDeltaTime;
+        frameCount++;
+        unscaledDeltaTime = unscaledSeconds;
+        unscaledTime += unscaledSeconds;
+        deltaTime = unscaledSeconds * MathF.Max(0f, timeScale);
+        time += deltaTime;
+    }
+
+    internal static void MarkLevelLoaded() => levelLoadTime = time;
+
+    internal static void Reset()
+    {
+        time = deltaTime = unscaledTime = unscaledDeltaTime = 0f;
+        frameCount = 0;
+        timeScale = 1f;
+        levelLoadTime = 0f;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum GuiCommandKind { Texture, NineSlice, Text, PushClip, PopClip }

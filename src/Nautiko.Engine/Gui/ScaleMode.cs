@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }

@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum LightType { Directional, Point, Spot }

@@ -1,0 +1,56 @@
+using Microsoft.AspNetCore.Http;
+using Nautiko.Server.Protocol;
+
+namespace Nautiko.Server.Endpoints;
+
+/// <summary>POST /nautiko/database.php: the game's form of FunctionName, Data and IdSetting.</summary>
+internal static class DatabaseEndpoint
+{
+    private const long BodyLimit = 1 << 20;
+
+    public static async Task<IResult> HandleAsync(HttpContext context, ServerContext server)
+    {
+        var (form, error) = await Replies.ReadFormAsync(context, BodyLimit);
+        if (form is null)
+            return error!;
+
+        // A repeated IdSetting is as good as none.
+        string? token = form.TryGetValue("IdSetting", out var tokens) && tokens.Count == 1 ? tokens[0] : null;
+        if (!server.Token.Matches(token))
+            return Replies.Unauthorized(context, "Token", token is null ? "missing access token (IdSetting)" : "wrong access token (IdSetting)");
+
+        try
+        {
+            string function = Replies.Single(form, "FunctionName") ?? throw new RequestFormatException("the form has no FunctionName");
+            string data = Replies.Single(form, "Data") ?? throw new RequestFormatException("the form has no Data");
+            var receivedAt = DateTimeOffset.UtcNow;
+            var store = server.Store;
+            var ct = context.RequestAborted;
+            switch (function)
+            {
+                case "1":
+                    var profile = GameRequests.ParseProfile(data);
+                    return await Replies.StoreAsync(server, () => store.SaveProfileAsync(profile, receivedAt, CancellationToken.None));
+                case "2":
+                    var record = GameRequests.ParseLogRecord(data);
+                    return await Replies.StoreAsync(server, () => store.AppendLogRecordAsync(record, receivedAt, CancellationToken.None));
+                case "6":
+                    string fbId = GameRequests.ParseLeaderboardRequest(data);
+                    var board = await server.Store.GetLeaderboardAsync(fbId, server.Options.LeaderboardSize, ct);
+                    return Results.Json(board, statusCode: StatusCodes.Status200OK);
+                case "7":
+                    var score = GameRequests.ParseBestScore(data);
+                    return await Replies.StoreAsync(server, () => store.SaveBestScoreAsync(score, receivedAt, CancellationToken.None));
+                case "9":
+                    var feedback = GameRequests.ParseFeedback(data);
+                    return await Replies.StoreAsync(server, () => store.AppendFeedbackAsync(feedback, receivedAt, CancellationToken.None));
+                default:
+                    throw new RequestFormatException($"unknown FunctionName '{GameTimeStamp.Shorten(function)}' (this server knows 1, 2, 6, 7 and 9)");
+            }
+        }
+        catch (RequestFormatException e)
+        {
+            return Replies.BadRequest(e.Message);
+        }
+    }
+}

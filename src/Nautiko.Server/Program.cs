@@ -1,0 +1,48 @@
+using Nautiko.Server;
+using Nautiko.Server.Settings;
+using Nautiko.Server.Storage;
+
+if (ServerSettings.WantsHelp(args))
+{
+    Console.WriteLine(ServerSettings.Usage);
+    return 0;
+}
+
+ServerOptions options;
+try
+{
+    options = ServerSettings.Load(args, Environment.GetEnvironmentVariable, Console.WriteLine);
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine($"Nautiko.Server: {e.Message}");
+    return 2;
+}
+
+SqliteGameStore store;
+try
+{
+    store = SqliteGameStore.Open(options.DatabasePath);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"Nautiko.Server: {e.Message}");
+    return 1;
+}
+
+var app = NautikoServer.Build(options, store);
+try
+{
+    await app.StartAsync();
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"Nautiko.Server: cannot listen on {options.Urls}: {e.Message}");
+    await app.DisposeAsync();
+    return 1;
+}
+
+Console.WriteLine($"Nautiko.Server listening on {string.Join(", ", app.Urls)}; database {options.DatabasePath}");
+await app.WaitForShutdownAsync();
+await app.DisposeAsync();
+return 0;

@@ -1,0 +1,71 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Nautiko.Server.Security;
+
+/// <summary>
+/// Compares offered secrets with a configured one in time that depends on neither: both sides are
+/// hashed first, so even the length of the secret does not show.
+/// </summary>
+public sealed class SecretCheck(string expected)
+{
+    private readonly byte[] _expectedHash = Hash(expected);
+
+    public bool Matches(string? offered)
+    {
+        if (offered is null)
+        {
+            // Same work as a real comparison.
+            CryptographicOperations.FixedTimeEquals(_expectedHash, Hash(""));
+            return false;
+        }
+        return CryptographicOperations.FixedTimeEquals(_expectedHash, Hash(offered));
+    }
+
+    private static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
+}
+
+/// <summary>The user and password an event upload must carry in its HTTP Basic authorization.</summary>
+public sealed class BasicCredentials(string user, string password)
+{
+    private readonly SecretCheck _user = new(user);
+    private readonly SecretCheck _password = new(password);
+
+    public bool Matches(string? authorizationHeader)
+    {
+        string? offeredUser = null, offeredPassword = null;
+        if (TryDecode(authorizationHeader, out var decoded))
+        {
+            int colon = decoded.IndexOf(':');
+            if (colon >= 0)
+            {
+                offeredUser = decoded[..colon];
+                offeredPassword = decoded[(colon + 1)..];
+            }
+        }
+        // Both checks always run, so a right user name with a wrong password takes no other time.
+        bool userMatches = _user.Matches(offeredUser);
+        bool passwordMatches = _password.Matches(offeredPassword);
+        return userMatches & passwordMatches;
+    }
+
+    private static bool TryDecode(string? header, out string decoded)
+    {
+        decoded = "";
+        if (header is null || !header.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase))
+            return false;
+        string encoded = header["Basic ".Length..].Trim();
+        var bytes = new byte[encoded.Length];
+        if (!Convert.TryFromBase64String(encoded, bytes, out int length))
+            return false;
+        try
+        {
+            decoded = new UTF8Encoding(false, true).GetString(bytes, 0, length);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
+        }
+    }
+}

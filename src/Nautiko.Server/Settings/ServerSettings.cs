@@ -1,0 +1,207 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Nautiko.Server.Settings;
+
+/// <summary>
+/// Resolves the server's options. Each value comes from the first source that has it:
+/// command line, environment, settings file, then a default (secrets: generated once and kept
+/// in the data folder).
+/// </summary>
+public static class ServerSettings
+{
+    public const string UrlVariable = "NAUTIKO_GAME_SERVER_URL";
+    public const string TokenVariable = "NAUTIKO_GAME_SERVER_TOKEN";
+    public const string EventsUserVariable = "NAUTIKO_EVENTS_USER";
+    public const string EventsPasswordVariable = "NAUTIKO_EVENTS_PASSWORD";
+    public const string DefaultEventsUser = "nautiko";
+    public const string DatabaseFileName = "nautiko-server.db";
+    public const string TokenFileName = "game-server-token";
+    public const string EventsPasswordFileName = "events-password";
+    public const string SettingsFileName = "settings.json";
+
+    public const string Usage = """
+        Usage: Nautiko.Server [options]
+          --urls URLS                   listen addresses (default http://127.0.0.1:5080)
+          --db PATH                     SQLite database file (default DATA/nautiko-server.db)
+          --data-dir DIR                the server's data folder (default $XDG_DATA_HOME/Nautiko.Server)
+          --settings FILE               JSON settings file (default DATA/settings.json when present)
+          --token-file FILE             file holding the access token
+          --events-password-file FILE   file holding the password of the event upload
+          --help                        show this text
+        Environment: NAUTIKO_GAME_SERVER_URL, NAUTIKO_GAME_SERVER_TOKEN, NAUTIKO_EVENTS_USER, NAUTIKO_EVENTS_PASSWORD
+        """;
+
+    private static readonly string[] ValueOptions =
+        ["--urls", "--db", "--data-dir", "--settings", "--token-file", "--events-password-file"];
+
+    /// <summary>Parses the command line into option → value; throws on anything unknown.</summary>
+    public static Dictionary<string, string> ParseArguments(IReadOnlyList<string> args)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                result["--help"] = "";
+                continue;
+            }
+            string name = arg, value;
+            int equals = arg.IndexOf('=');
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                value = arg[(equals + 1)..];
+            }
+            else
+            {
+                if (!ValueOptions.Contains(name))
+                    throw new SettingsException($"unknown option '{arg}'\n{Usage}");
+                if (i + 1 >= args.Count)
+                    throw new SettingsException($"option {name} needs a value");
+                value = args[++i];
+            }
+            if (!ValueOptions.Contains(name))
+                throw new SettingsException($"unknown option '{name}'\n{Usage}");
+            if (value.Length == 0)
+                throw new SettingsException($"option {name} needs a value");
+            result[name] = value;
+        }
+        return result;
+    }
+
+    public static ServerOptions Load(IReadOnlyList<string> args, Func<string, string?> environment, Action<string> report)
+    {
+        var options = ParseArguments(args);
+        string Option(string name) => options.GetValueOrDefault(name) ?? "";
+        string Env(string name) => environment(name) is { Length: > 0 } value ? value : "";
+
+        string dataDirectory = Option("--data-dir") is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDirectory(environment);
+        var file = ReadSettingsFile(Option("--settings"), dataDirectory, report);
+        string FileValue(string key) => file.GetValueOrDefault(key) ?? "";
+
+        string urls = Option("--urls");
+        if (urls.Length == 0)
+        {
+            string gameUrl = First(Env(UrlVariable), FileValue("gameServerUrl"));
+            urls = ListenAddressFor(gameUrl, report) ?? ServerOptions.DefaultUrls;
+        }
+
+        string databasePath = First(Option("--db"), FileValue("database"));
+        databasePath = databasePath.Length > 0 ? Path.GetFullPath(databasePath) : Path.Combine(dataDirectory, DatabaseFileName);
+
+        string token;
+        if (Option("--token-file") is { Length: > 0 } tokenFile)
+            token = SecretFile.Read(tokenFile, "token", report);
+        else if (First(Env(TokenVariable), FileValue("gameServerToken")) is { Length: > 0 } configured)
+            token = configured.Trim();
+        else
+            token = SecretFile.ReadOrCreate(Path.Combine(EnsureDataDirectory(dataDirectory), TokenFileName), "access token", SecretFile.NewToken, report);
+
+        string eventsUser = First(Env(EventsUserVariable), FileValue("eventsUser"), DefaultEventsUser);
+        if (eventsUser.Contains(':'))
+            throw new SettingsException("the events user name may not hold a colon");
+        string eventsPassword;
+        if (Option("--events-password-file") is { Length: > 0 } passwordFile)
+            eventsPassword = SecretFile.Read(passwordFile, "events password", report);
+        else if (First(Env(EventsPasswordVariable), FileValue("eventsPassword")) is { Length: > 0 } configured)
+            eventsPassword = configured;
+        else
+            eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureDataDirectory(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
+
+        if (token.Length < 16)
+            report("Warning: the access token is shorter than 16 characters; anyone who guesses it can write to this server.");
+
+        return new ServerOptions
+        {
+            Urls = urls,
+            DatabasePath = databasePath,
+            Token = token,
+            EventsUser = eventsUser,
+            EventsPassword = eventsPassword,
+        };
+    }
+
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
+
+    /// <summary>$XDG_DATA_HOME/Nautiko.Server, falling back to ~/.local/share/Nautiko.Server.</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment)
+    {
+        string? xdg = environment("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : OperatingSystem.IsWindows()
+                ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+                : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Nautiko.Server");
+    }
+
+    private static string EnsureDataDirectory(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(path);
+            else
+                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"cannot create the data folder {path}: {e.Message}");
+        }
+        return path;
+    }
+
+    // The game's endpoint doubles as the listen address when it names plain http on this machine.
+    private static string? ListenAddressFor(string gameUrl, Action<string> report)
+    {
+        if (gameUrl.Length == 0)
+            return null;
+        if (!Uri.TryCreate(gameUrl, UriKind.Absolute, out var uri))
+            throw new SettingsException($"the game server address '{gameUrl}' is not an absolute URL");
+        bool loopback = uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+        if (uri.Scheme != Uri.UriSchemeHttp || !loopback)
+        {
+            report($"The game server address {uri.GetLeftPart(UriPartial.Authority)} is not plain http on this machine; listening on {ServerOptions.DefaultUrls} (use --urls to change).");
+            return null;
+        }
+        return uri.GetLeftPart(UriPartial.Authority);
+    }
+
+    private static Dictionary<string, string> ReadSettingsFile(string explicitPath, string dataDirectory, Action<string> report)
+    {
+        string path = explicitPath.Length > 0 ? explicitPath : Path.Combine(dataDirectory, SettingsFileName);
+        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (!File.Exists(path))
+        {
+            if (explicitPath.Length > 0)
+                throw new SettingsException($"the settings file {path} does not exist");
+            return values;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsException($"the settings file {path} must hold a JSON object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String)
+                    values[property.Name] = property.Value.GetString()!;
+            }
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsException($"the settings file {path} is not valid JSON: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"cannot read the settings file {path}: {e.Message}");
+        }
+        if (values.ContainsKey("gameServerToken") || values.ContainsKey("eventsPassword"))
+            SecretFile.WarnIfShared(path, "settings", report);
+        return values;
+    }
+
+    private static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
+}

@@ -1,0 +1,453 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Nautiko.Server.Storage;
+
+/// <summary>
+/// SQLite storage. All writes go through one connection on one thread, which takes whatever
+/// writes are waiting and commits them in one transaction (WAL, synchronous=FULL), so each
+/// write's task completes only after its data is on disk. Reads use pooled connections of their own.
+/// </summary>
+public sealed class SqliteGameStore : IGameStore
+{
+    private const int MaxBatch = 1024;
+
+    private readonly string _readConnectionString;
+    private readonly SqliteConnection _writer;
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Channel<WriteOperation> _queue = Channel.CreateUnbounded<WriteOperation>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly Thread _writerThread;
+    private int _disposed;
+
+    public string DatabasePath { get; }
+
+    private SqliteGameStore(string path, SqliteConnection writer, string readConnectionString)
+    {
+        DatabasePath = path;
+        _writer = writer;
+        _readConnectionString = readConnectionString;
+        _writerThread = new Thread(RunWriter) { IsBackground = true, Name = "nautiko-store-writer" };
+        _writerThread.Start();
+    }
+
+    /// <summary>Opens (creating if needed) the database at <paramref name="path"/> and brings its schema up to date.</summary>
+    public static SqliteGameStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        if (!File.Exists(path))
+            CreatePrivateFile(path);
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Cache = SqliteCacheMode.Private,
+            DefaultTimeout = 30,
+        };
+        var writer = new SqliteConnection(builder.ToString() + ";Pooling=False");
+        try
+        {
+            writer.Open();
+            Pragma(writer, "PRAGMA journal_mode=WAL");
+            Pragma(writer, "PRAGMA synchronous=FULL");
+            SqliteSchema.Migrate(writer);
+        }
+        catch (SqliteException e)
+        {
+            writer.Dispose();
+            throw new InvalidOperationException($"cannot open the database {path}: {e.Message}", e);
+        }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
+        return new SqliteGameStore(path, writer, builder.ToString());
+    }
+
+    private static void CreatePrivateFile(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using var _ = new FileStream(path, options);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Created by someone else in the meantime; SQLite opens it as it is.
+        }
+    }
+
+    private static void Pragma(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    // ---- writes ----
+
+    private const string UpsertProfileSql = """
+        INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
+            fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
+            language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
+        VALUES ($user_id, $user_name, $fb_logged, $best_time, $time_challenge_unlocked, $terms_accepted,
+            $fb_id, $fb_gender, $fb_birth, $operating_system, $device_model, $screen_width, $screen_height, $dpi,
+            $language, $local_time, $platform, $version, $bundle_version, $fields, $now, $now)
+        ON CONFLICT (user_id) DO UPDATE SET
+            user_name = excluded.user_name, fb_logged = excluded.fb_logged, best_time = excluded.best_time,
+            time_challenge_unlocked = excluded.time_challenge_unlocked, terms_accepted = excluded.terms_accepted,
+            fb_id = excluded.fb_id, fb_gender = excluded.fb_gender, fb_birth = excluded.fb_birth,
+            operating_system = excluded.operating_system, device_model = excluded.device_model,
+            screen_width = excluded.screen_width, screen_height = excluded.screen_height, dpi = excluded.dpi,
+            language = excluded.language, local_time = excluded.local_time, platform = excluded.platform,
+            version = excluded.version, bundle_version = excluded.bundle_version, fields = excluded.fields,
+            updated_at = excluded.updated_at
+        """;
+
+    public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        Enqueue(store =>
+        {
+            var c = store.Command(UpsertProfileSql);
+            c.Parameters.AddWithValue("$user_id", p.UserId);
+            c.Parameters.AddWithValue("$user_name", p.UserName);
+            c.Parameters.AddWithValue("$fb_logged", p.FbLogged);
+            c.Parameters.AddWithValue("$best_time", (double)p.BestTime);
+            c.Parameters.AddWithValue("$time_challenge_unlocked", p.TimeChallengeUnlocked);
+            c.Parameters.AddWithValue("$terms_accepted", p.TermsAccepted);
+            c.Parameters.AddWithValue("$fb_id", p.FbId);
+            c.Parameters.AddWithValue("$fb_gender", p.FbGender);
+            c.Parameters.AddWithValue("$fb_birth", p.FbBirth);
+            c.Parameters.AddWithValue("$operating_system", p.OperatingSystem);
+            c.Parameters.AddWithValue("$device_model", p.DeviceModel);
+            c.Parameters.AddWithValue("$screen_width", p.ScreenWidth);
+            c.Parameters.AddWithValue("$screen_height", p.ScreenHeight);
+            c.Parameters.AddWithValue("$dpi", (double)p.Dpi);
+            c.Parameters.AddWithValue("$language", p.Language);
+            c.Parameters.AddWithValue("$local_time", p.LocalTime);
+            c.Parameters.AddWithValue("$platform", p.Platform);
+            c.Parameters.AddWithValue("$version", p.Version);
+            c.Parameters.AddWithValue("$bundle_version", p.BundleVersion);
+            c.Parameters.AddWithValue("$fields", p.Fields);
+            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            c.ExecuteNonQuery();
+        }, cancellationToken);
+
+    private const string InsertLogSql = """
+        INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at)
+        VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at)
+        """;
+
+    public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
+    {
+        string fields = FieldsToJson(r.Fields);
+        return Enqueue(store =>
+        {
+            var c = store.Command(InsertLogSql);
+            c.Parameters.AddWithValue("$user_id", r.UserId);
+            c.Parameters.AddWithValue("$time_stamp", r.TimeStamp);
+            c.Parameters.AddWithValue("$type", r.Type);
+            c.Parameters.AddWithValue("$fields", fields);
+            c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
+            c.Parameters.AddWithValue("$raw", r.Raw);
+            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
+            c.ExecuteNonQuery();
+        }, cancellationToken);
+    }
+
+    private const string UpsertBestScoreSql = """
+        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
+        VALUES ($fb_id, $user_name, $best_time, $time_stamp, $now, $now)
+        ON CONFLICT (fb_id) DO UPDATE SET
+            user_name = excluded.user_name,
+            updated_at = excluded.updated_at,
+            time_stamp = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.time_stamp ELSE best_scores.time_stamp END,
+            set_at = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.set_at ELSE best_scores.set_at END,
+            best_time = MIN(best_scores.best_time, excluded.best_time)
+        """;
+
+    public Task SaveBestScoreAsync(BestScore s, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        Enqueue(store =>
+        {
+            var c = store.Command(UpsertBestScoreSql);
+            c.Parameters.AddWithValue("$fb_id", s.FbId);
+            c.Parameters.AddWithValue("$user_name", s.UserName);
+            c.Parameters.AddWithValue("$best_time", (double)s.BestTime);
+            c.Parameters.AddWithValue("$time_stamp", s.TimeStamp);
+            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            c.ExecuteNonQuery();
+        }, cancellationToken);
+
+    private const string InsertFeedbackSql = """
+        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at)
+        VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at)
+        """;
+
+    public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        Enqueue(store =>
+        {
+            var c = store.Command(InsertFeedbackSql);
+            c.Parameters.AddWithValue("$user_id", f.UserId);
+            c.Parameters.AddWithValue("$text", f.Text);
+            c.Parameters.AddWithValue("$time_stamp", f.TimeStamp);
+            c.Parameters.AddWithValue("$bundle_version", f.BundleVersion);
+            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
+            c.ExecuteNonQuery();
+        }, cancellationToken);
+
+    private const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
+
+    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
+    {
+        if (events.Count == 0)
+            return Task.CompletedTask;
+        string at = Time(receivedAt);
+        return Enqueue(store =>
+        {
+            foreach (var e in events)
+            {
+                var c = store.Command(InsertEventSql);
+                c.Parameters.AddWithValue("$type", e.Type);
+                c.Parameters.AddWithValue("$data", e.Data);
+                c.Parameters.AddWithValue("$received_at", at);
+                c.ExecuteNonQuery();
+            }
+        }, cancellationToken);
+    }
+
+    private SqliteTransaction? _transaction;
+
+    // A command of the writer connection, kept prepared across batches, joined to the open transaction.
+    private SqliteCommand Command(string sql)
+    {
+        if (!_commands.TryGetValue(sql, out var command))
+        {
+            command = _writer.CreateCommand();
+            command.CommandText = sql;
+            _commands[sql] = command;
+        }
+        command.Transaction = _transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+
+    private Task Enqueue(Action<SqliteGameStore> apply, CancellationToken cancellationToken)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        var operation = new WriteOperation(apply);
+        if (Volatile.Read(ref _disposed) != 0 || !_queue.Writer.TryWrite(operation))
+            return Task.FromException(new StoreClosedException());
+        return operation.Completion.Task;
+    }
+
+    private sealed class WriteOperation(Action<SqliteGameStore> apply)
+    {
+        public Action<SqliteGameStore> Apply { get; } = apply;
+        public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private void RunWriter()
+    {
+        var reader = _queue.Reader;
+        var batch = new List<WriteOperation>(MaxBatch);
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && reader.TryRead(out var operation))
+                batch.Add(operation);
+            Commit(batch);
+            batch.Clear();
+        }
+    }
+
+    private void Commit(List<WriteOperation> batch)
+    {
+        try
+        {
+            RunInTransaction(batch);
+            foreach (var operation in batch)
+                operation.Completion.TrySetResult();
+        }
+        catch (Exception) when (batch.Count > 1)
+        {
+            // One bad write must not take the others down with it: redo them one by one.
+            foreach (var operation in batch)
+                Commit([operation]);
+        }
+        catch (Exception e)
+        {
+            batch[0].Completion.TrySetException(e);
+        }
+    }
+
+    private void RunInTransaction(List<WriteOperation> batch)
+    {
+        using var transaction = _writer.BeginTransaction();
+        _transaction = transaction;
+        try
+        {
+            foreach (var operation in batch)
+                operation.Apply(this);
+            transaction.Commit();
+        }
+        finally
+        {
+            _transaction = null;
+        }
+    }
+
+    // ---- reads ----
+
+    private SqliteConnection OpenReader()
+    {
+        var connection = new SqliteConnection(_readConnectionString);
+        connection.Open();
+        return connection;
+    }
+
+    public Task<Leaderboard> GetLeaderboardAsync(string fbId, int limit, CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT fb_id, user_name, best_time, time_stamp, rank FROM (
+                SELECT fb_id, user_name, best_time, time_stamp,
+                       ROW_NUMBER() OVER (ORDER BY best_time, set_at, fb_id) AS rank
+                FROM best_scores)
+            WHERE rank <= $limit OR fb_id = $fb_id
+            ORDER BY rank
+            """;
+        command.Parameters.AddWithValue("$limit", limit);
+        command.Parameters.AddWithValue("$fb_id", fbId);
+        var entries = new List<LeaderboardEntry>();
+        LeaderboardEntry? player = null;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var entry = new LeaderboardEntry(reader.GetInt32(4), reader.GetString(1), (float)reader.GetDouble(2), reader.GetString(3));
+            if (entry.Rank <= limit)
+                entries.Add(entry);
+            if (fbId.Length > 0 && reader.GetString(0) == fbId)
+                player = entry;
+        }
+        return Task.FromResult(new Leaderboard(entries, player));
+    }
+
+    public async IAsyncEnumerable<StoredProfile> ReadProfilesAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
+                fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
+                language, local_time, platform, version, bundle_version, fields, first_seen, updated_at
+            FROM profiles ORDER BY first_seen, rowid
+            """;
+        using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var profile = new PlayerProfile(
+                r.GetString(0), r.GetString(1), r.GetBoolean(2), (float)r.GetDouble(3), r.GetBoolean(4), r.GetBoolean(5),
+                r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10),
+                r.GetInt32(11), r.GetInt32(12), (float)r.GetDouble(13), r.GetString(14), r.GetInt32(15),
+                r.GetString(16), r.GetString(17), r.GetInt32(18), r.GetString(19));
+            yield return new StoredProfile(profile, ParseTime(r.GetString(20)), ParseTime(r.GetString(21)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredLogRecord> ReadLogRecordsAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw, received_at FROM log_records ORDER BY id";
+        using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var record = new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3), FieldsFromJson(r.GetString(4)), r.GetInt32(5), r.GetString(6));
+            yield return new StoredLogRecord(r.GetInt64(0), record, ParseTime(r.GetString(7)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredFeedback> ReadFeedbackAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, user_id, text, time_stamp, bundle_version, received_at FROM feedback ORDER BY id";
+        using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var feedback = new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4));
+            yield return new StoredFeedback(r.GetInt64(0), feedback, ParseTime(r.GetString(5)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredEvent> ReadEventsAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, type, data, received_at FROM events ORDER BY id";
+        using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+            yield return new StoredEvent(r.GetInt64(0), new GameEvent(r.GetString(1), r.GetString(2)), ParseTime(r.GetString(3)));
+    }
+
+    public Task<StoreCounts> CountAsync(CancellationToken cancellationToken = default)
+    {
+        using var connection = OpenReader();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
+                   (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
+            """;
+        using var r = command.ExecuteReader();
+        r.Read();
+        return Task.FromResult(new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)));
+    }
+
+    // ---- helpers ----
+
+    private static string Time(DateTimeOffset value) => value.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    private static DateTimeOffset ParseTime(string text) =>
+        DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
+
+    private static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in fields)
+                writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static List<KeyValuePair<string, string>> FieldsFromJson(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return document.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.GetString() ?? "")).ToList();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+        _queue.Writer.TryComplete();
+        await Task.Run(_writerThread.Join);
+        foreach (var command in _commands.Values)
+            command.Dispose();
+        _writer.Dispose();
+        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+    }
+}
