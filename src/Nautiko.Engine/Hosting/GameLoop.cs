@@ -23,6 +23,7 @@ public static class GameLoop
         World.RunUpdate();
 
         step = FrameStep.Routines;
+        MainThreadDispatcher.Drain();
         Coroutines.ResumeFrame();
 
         step = FrameStep.Animation;
@@ -78,6 +79,7 @@ public static class GameLoop
         AnimationSystem.Reset();
         TriggerSystem.Reset();
         Collider.ResetAll();
+        MainThreadDispatcher.Reset();
         Camera.ResetAll();
         Light.ResetAll();
         MeshRenderer.ResetAll();
