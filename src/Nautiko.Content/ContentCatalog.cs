@@ -1,0 +1,19 @@
+using Nautiko.Engine;
+
+namespace Nautiko.Content;
+
+/// <summary>Registers every scene and resource the game ships with.</summary>
+public static class ContentCatalog
+{
+    /// <summary>The scene the game opens with when nothing else is asked for.</summary>
+    public const string FirstScene = "Init";
+
+    static bool registered;
+
+    public static void RegisterAll()
+    {
+        if (registered) return;
+        registered = true;
+        SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+    }
+}
