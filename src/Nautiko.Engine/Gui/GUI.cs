@@ -13,6 +13,7 @@ public static class GUI
     static Vector2 offset;
     static Rect clip = new(-1e6f, -1e6f, 2e6f, 2e6f);
     static readonly Stack<ScrollState> scrolls = new();
+    static int draggingScroll;
 
     struct ScrollState { public int id; public Rect position; public Rect view; public Vector2 scroll; }
 
@@ -39,6 +40,8 @@ public static class GUI
     }
 
     internal static void ResetFrameState() { }
+
+    internal static void Reset() => draggingScroll = 0;
 
     internal static void BeginComponent(Component c)
     {
@@ -157,9 +160,18 @@ public static class GUI
             scrollPosition.Y += ev.delta.Y * 40f;
             ev.Use();
         }
-        else if (ev.type == EventType.MouseDrag && inside && enabled && GUIUtility.hotControl == 0)
+        else if (ev.type == EventType.MouseDown && inside && enabled)
+        {
+            draggingScroll = id; // a drag that starts here scrolls, even over buttons inside
+        }
+        else if (ev.type == EventType.MouseDrag && draggingScroll == id)
         {
             scrollPosition -= ev.delta;
+            if (GUIUtility.hotControl != 0 && ev.delta.LengthSquared() > 4f) GUIUtility.hotControl = 0;
+        }
+        else if (ev.type == EventType.MouseUp && draggingScroll == id)
+        {
+            draggingScroll = 0;
         }
         scrollPosition.X = Math.Clamp(scrollPosition.X, 0f, maxX);
         scrollPosition.Y = Math.Clamp(scrollPosition.Y, 0f, maxY);

@@ -123,6 +123,7 @@ public static class GuiSystem
         events.Clear();
         pointerWasDown = false;
         GUIUtility.hotControl = 0;
+        GUI.Reset();
         currentComponent = null;
         Event.current = repaintEvent;
     }

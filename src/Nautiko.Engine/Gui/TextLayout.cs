@@ -72,14 +72,21 @@ public sealed class TextLayout
         void EndLine()
         {
             Flush();
-            // trailing spaces do not count toward the line's width
+            // trailing spaces neither show nor count toward the line's width
             float lw = 0f;
             for (int i = layout.runs.Count - 1; i >= 0 && layout.runs[i].line == line; i--)
             {
                 var r = layout.runs[i];
-                float trimmed = measurer.MeasureWidth(r.text.AsSpan().TrimEnd(' '), fontSize, r.bold);
-                lw = MathF.Max(lw, r.x + trimmed);
-                if (trimmed > 0) break;
+                var trimmed = r.text.TrimEnd(' ');
+                if (trimmed.Length != r.text.Length)
+                {
+                    if (trimmed.Length == 0) { layout.runs.RemoveAt(i); continue; }
+                    r.text = trimmed;
+                    r.width = measurer.MeasureWidth(trimmed, fontSize, r.bold);
+                    layout.runs[i] = r;
+                }
+                lw = r.x + r.width;
+                break;
             }
             layout.lineWidths.Add(lw);
             line++;
