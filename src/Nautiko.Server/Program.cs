@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nautiko.Server;
 using Nautiko.Server.Settings;
 using Nautiko.Server.Storage;
@@ -41,6 +42,15 @@ catch (IOException e)
     await app.DisposeAsync();
     return 1;
 }
+
+// Ctrl+C and SIGTERM stop the server cleanly: accepted writes are finished before it exits.
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    app.Lifetime.StopApplication();
+}
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 Console.WriteLine($"Nautiko.Server listening on {string.Join(", ", app.Urls)}; database {options.DatabasePath}");
 await app.WaitForShutdownAsync();

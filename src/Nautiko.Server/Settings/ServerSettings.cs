@@ -14,11 +14,20 @@ public static class ServerSettings
     public const string TokenVariable = "NAUTIKO_GAME_SERVER_TOKEN";
     public const string EventsUserVariable = "NAUTIKO_EVENTS_USER";
     public const string EventsPasswordVariable = "NAUTIKO_EVENTS_PASSWORD";
+    public const string DatabaseVariable = "NAUTIKO_SERVER_DATABASE";
     public const string DefaultEventsUser = "nautiko";
     public const string DatabaseFileName = "nautiko-server.db";
-    public const string TokenFileName = "game-server-token";
-    public const string EventsPasswordFileName = "events-password";
+    public const string SecretsFolder = "secrets";
+    public const string TokenFileName = "game_server_token";
+    public const string EventsPasswordFileName = "events_password";
     public const string SettingsFileName = "settings.json";
+
+    // Keys of the settings file; the environment variable of each is NAUTIKO_ + the key in capitals.
+    public const string UrlKey = "game_server_url";
+    public const string TokenKey = "game_server_token";
+    public const string EventsUserKey = "events_user";
+    public const string EventsPasswordKey = "events_password";
+    public const string DatabaseKey = "server_database";
 
     public const string Usage = """
         Usage: Nautiko.Server [options]
@@ -29,7 +38,12 @@ public static class ServerSettings
           --token-file FILE             file holding the access token
           --events-password-file FILE   file holding the password of the event upload
           --help                        show this text
-        Environment: NAUTIKO_GAME_SERVER_URL, NAUTIKO_GAME_SERVER_TOKEN, NAUTIKO_EVENTS_USER, NAUTIKO_EVENTS_PASSWORD
+        Settings file keys (JSON texts) and the environment variables that override them:
+          game_server_url    NAUTIKO_GAME_SERVER_URL    the game's endpoint; a local http one is also where to listen
+          game_server_token  NAUTIKO_GAME_SERVER_TOKEN  the access token (generated into DATA/secrets when unset)
+          events_user        NAUTIKO_EVENTS_USER        Basic user of /nautiko/events (default nautiko)
+          events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
+          server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
         """;
 
     private static readonly string[] ValueOptions =
@@ -84,31 +98,31 @@ public static class ServerSettings
         string urls = Option("--urls");
         if (urls.Length == 0)
         {
-            string gameUrl = First(Env(UrlVariable), FileValue("gameServerUrl"));
+            string gameUrl = First(Env(UrlVariable), FileValue(UrlKey));
             urls = ListenAddressFor(gameUrl, report) ?? ServerOptions.DefaultUrls;
         }
 
-        string databasePath = First(Option("--db"), FileValue("database"));
+        string databasePath = First(Option("--db"), Env(DatabaseVariable), FileValue(DatabaseKey));
         databasePath = databasePath.Length > 0 ? Path.GetFullPath(databasePath) : Path.Combine(dataDirectory, DatabaseFileName);
 
         string token;
         if (Option("--token-file") is { Length: > 0 } tokenFile)
             token = SecretFile.Read(tokenFile, "token", report);
-        else if (First(Env(TokenVariable), FileValue("gameServerToken")) is { Length: > 0 } configured)
+        else if (First(Env(TokenVariable), FileValue(TokenKey)) is { Length: > 0 } configured)
             token = configured.Trim();
         else
-            token = SecretFile.ReadOrCreate(Path.Combine(EnsureDataDirectory(dataDirectory), TokenFileName), "access token", SecretFile.NewToken, report);
+            token = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), TokenFileName), "access token", SecretFile.NewToken, report);
 
-        string eventsUser = First(Env(EventsUserVariable), FileValue("eventsUser"), DefaultEventsUser);
+        string eventsUser = First(Env(EventsUserVariable), FileValue(EventsUserKey), DefaultEventsUser);
         if (eventsUser.Contains(':'))
             throw new SettingsException("the events user name may not hold a colon");
         string eventsPassword;
         if (Option("--events-password-file") is { Length: > 0 } passwordFile)
             eventsPassword = SecretFile.Read(passwordFile, "events password", report);
-        else if (First(Env(EventsPasswordVariable), FileValue("eventsPassword")) is { Length: > 0 } configured)
+        else if (First(Env(EventsPasswordVariable), FileValue(EventsPasswordKey)) is { Length: > 0 } configured)
             eventsPassword = configured;
         else
-            eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureDataDirectory(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
+            eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
 
         if (token.Length < 16)
             report("Warning: the access token is shorter than 16 characters; anyone who guesses it can write to this server.");
@@ -137,7 +151,16 @@ public static class ServerSettings
         return Path.Combine(root, "Nautiko.Server");
     }
 
-    private static string EnsureDataDirectory(string path)
+    /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
+    public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
+
+    private static string EnsureSecretsFolder(string dataDirectory)
+    {
+        EnsurePrivateDirectory(dataDirectory);
+        return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));
+    }
+
+    private static string EnsurePrivateDirectory(string path)
     {
         try
         {
@@ -172,7 +195,7 @@ public static class ServerSettings
     private static Dictionary<string, string> ReadSettingsFile(string explicitPath, string dataDirectory, Action<string> report)
     {
         string path = explicitPath.Length > 0 ? explicitPath : Path.Combine(dataDirectory, SettingsFileName);
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
             if (explicitPath.Length > 0)
@@ -198,7 +221,7 @@ public static class ServerSettings
         {
             throw new SettingsException($"cannot read the settings file {path}: {e.Message}");
         }
-        if (values.ContainsKey("gameServerToken") || values.ContainsKey("eventsPassword"))
+        if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey))
             SecretFile.WarnIfShared(path, "settings", report);
         return values;
     }

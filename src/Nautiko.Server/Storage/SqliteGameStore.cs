@@ -317,27 +317,31 @@ public sealed class SqliteGameStore : IGameStore
     public Task<Leaderboard> GetLeaderboardAsync(string fbId, int limit, CancellationToken cancellationToken = default)
     {
         using var connection = OpenReader();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT fb_id, user_name, best_time, time_stamp, rank FROM (
-                SELECT fb_id, user_name, best_time, time_stamp,
-                       ROW_NUMBER() OVER (ORDER BY best_time, set_at, fb_id) AS rank
-                FROM best_scores)
-            WHERE rank <= $limit OR fb_id = $fb_id
-            ORDER BY rank
-            """;
-        command.Parameters.AddWithValue("$limit", limit);
-        command.Parameters.AddWithValue("$fb_id", fbId);
         var entries = new List<LeaderboardEntry>();
-        LeaderboardEntry? player = null;
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using (var top = connection.CreateCommand())
         {
-            var entry = new LeaderboardEntry(reader.GetInt32(4), reader.GetString(1), (float)reader.GetDouble(2), reader.GetString(3));
-            if (entry.Rank <= limit)
-                entries.Add(entry);
-            if (fbId.Length > 0 && reader.GetString(0) == fbId)
-                player = entry;
+            top.CommandText = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT $limit";
+            top.Parameters.AddWithValue("$limit", limit);
+            using var r = top.ExecuteReader();
+            while (r.Read())
+                entries.Add(new LeaderboardEntry(entries.Count + 1, r.GetString(0), (float)r.GetDouble(1), r.GetString(2)));
+        }
+
+        LeaderboardEntry? player = null;
+        if (fbId.Length > 0)
+        {
+            // The player's place: one more than the number of scores ordered before theirs.
+            using var own = connection.CreateCommand();
+            own.CommandText = """
+                SELECT me.user_name, me.best_time, me.time_stamp,
+                       (SELECT COUNT(*) FROM best_scores other
+                        WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
+                FROM best_scores me WHERE me.fb_id = $fb_id
+                """;
+            own.Parameters.AddWithValue("$fb_id", fbId);
+            using var r = own.ExecuteReader();
+            if (r.Read())
+                player = new LeaderboardEntry(r.GetInt32(3), r.GetString(0), (float)r.GetDouble(1), r.GetString(2));
         }
         return Task.FromResult(new Leaderboard(entries, player));
     }
