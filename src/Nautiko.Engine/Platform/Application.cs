@@ -1,6 +1,13 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using System.Reflection;
+
 namespace Nautiko.Engine;
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, Headless }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
 /// <summary>The running program: quitting, focus and pause, version and data folders.</summary>
 public static class Application
@@ -11,7 +18,9 @@ public static class Application
     public static bool isEditor => false;
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform { get; internal set; } = OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : RuntimePlatform.OSXPlayer;
-    public static string version { get; set; } = "1.0.0";
+    static string? versionText;
+    /// <summary>The entry assembly's informational version (without build metadata), else "1.0.0".</summary>
+    public static string version { get => versionText ??= EntryVersion(); set => versionText = value; }
     public static string productName { get; set; } = "Nautiko";
     public static string companyName { get; set; } = "Nautiko";
     public static int targetFrameRate { get; set; } = 60;
@@ -31,13 +40,165 @@ public static class Application
         isQuitRequested = true;
     }
 
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    internal static void RaiseQuitting()
+    {
+        quitting?.Invoke();
+        PlayerPrefs.SaveIfDirty();
+    }
 
     /// <summary>Sets the data folder (the command line's --data-dir) and creates it.</summary>
     public static void SetDataPath(string path)
     {
-        persistentDataPath = Path.GetFullPath(path);
-        Directory.CreateDirectory(persistentDataPath);
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(full);
+        if (full == persistentDataPath) return;
+        persistentDataPath = full;
+        PlayerPrefs.OnDataPathChanged();
+        SystemInfo.OnDataPathChanged();
+        Settings.OnDataPathChanged();
+    }
+
+    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder; returns that file.</summary>
+    public static string StartLogFile()
+    {
+        string file = Path.Combine(persistentDataPath, "Logs", "nautiko.log");
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Exists && info.Length > MaxLogBytes) File.Move(file, Path.ChangeExtension(file, ".1.log"), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        Debug.SetLogFile(file);
+        return file;
+    }
+
+    const long MaxLogBytes = 4L << 20;
+
+    // ---- network and addresses
+
+    /// <summary>Tests set this to pretend a network state; null asks the machine.</summary>
+    public static NetworkReachability? reachabilityOverride;
+    static NetworkReachability lastReachability;
+    static long reachabilityCheckedAt = long.MinValue;
+
+    /// <summary>Whether any network other than loopback is up (rechecked at most once a second).</summary>
+    public static NetworkReachability internetReachability
+    {
+        get
+        {
+            if (reachabilityOverride is { } forced) return forced;
+            long now = Environment.TickCount64;
+            if (now - reachabilityCheckedAt >= 1000)
+            {
+                lastReachability = DetectReachability();
+                reachabilityCheckedAt = now;
+            }
+            return lastReachability;
+        }
+    }
+
+    static NetworkReachability DetectReachability()
+    {
+        try
+        {
+            var best = NetworkReachability.NotReachable;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+                bool up = ni.OperationalStatus == OperationalStatus.Up
+                    || (ni.OperationalStatus == OperationalStatus.Unknown && HasRoutableAddress(ni));
+                if (!up) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
+                {
+                    if (best == NetworkReachability.NotReachable) best = NetworkReachability.ReachableViaCarrierDataNetwork;
+                }
+                else return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            return best;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    static bool HasRoutableAddress(NetworkInterface ni)
+    {
+        foreach (var a in ni.GetIPProperties().UnicastAddresses)
+        {
+            var ip = a.Address;
+            if (System.Net.IPAddress.IsLoopback(ip)) continue;
+            if (ip.AddressFamily == AddressFamily.InterNetworkV6 && ip.IsIPv6LinkLocal) continue;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Tests set this to receive the addresses instead of launching a browser; null opens them for real.</summary>
+    public static Action<string>? urlOpener;
+
+    /// <summary>
+    /// Opens an absolute http, https or mailto address with the desktop's handler. Anything else is
+    /// refused and logged. The address is handed over as one argument, never through a shell.
+    /// </summary>
+    public static void OpenURL(string? url)
+    {
+        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri))
+        {
+            Debug.LogWarning("OpenURL refused: not an absolute address.");
+            return;
+        }
+        bool web = uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+        if (!(web && uri.Host.Length > 0) && uri.Scheme != Uri.UriSchemeMailto)
+        {
+            Debug.LogWarning($"OpenURL refused: the scheme \"{uri.Scheme}\" is not allowed (http, https and mailto are).");
+            return;
+        }
+        string address = uri.AbsoluteUri;
+        var opener = urlOpener;
+        if (opener != null)
+        {
+            try { opener(address); }
+            catch (Exception e) { Debug.LogException(e); }
+            return;
+        }
+        Launch(address);
+    }
+
+    static void Launch(string address)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add(address);
+        Process? process;
+        try
+        {
+            process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Debug.LogError($"Could not open the address with {program}: {e.Message}");
+            return;
+        }
+        if (process == null) return;
+        process.WaitForExitAsync().ContinueWith(_ =>
+        {
+            try
+            {
+                if (process.ExitCode != 0 && !OperatingSystem.IsWindows()) Debug.LogWarning($"{program} could not open the address (exit code {process.ExitCode}).");
+            }
+            finally { process.Dispose(); }
+        }, TaskScheduler.Default);
+    }
+
+    static string EntryVersion()
+    {
+        var info = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(info)) return "1.0.0";
+        int plus = info.IndexOf('+');
+        return plus > 0 ? info[..plus] : info;
     }
 
     static string DefaultDataPath()

@@ -1,0 +1,99 @@
+namespace Nautiko.Engine;
+
+/// <summary>
+/// Assets by path ("GUI/Bulb", "Sounds/GUI/Ding"; case-sensitive). Content registers assets or
+/// providers that make them on demand; a path nobody serves loads as null and is logged once.
+/// </summary>
+public static class Resources
+{
+    static readonly object gate = new();
+    static readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+    static readonly List<Func<string, object?>> providers = new();
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// <summary>Serves <paramref name="asset"/> under <paramref name="path"/>, replacing what was there.</summary>
+    public static void Register(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (gate)
+        {
+            assets[path] = asset;
+            reported.Remove(path);
+        }
+    }
+
+    /// <summary>
+    /// Asks <paramref name="provider"/> for paths that are not registered (later providers first);
+    /// what it returns is kept and served again without asking.
+    /// </summary>
+    public static void AddProvider(Func<string, object?> provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        lock (gate)
+        {
+            providers.Add(provider);
+            reported.Clear();
+        }
+    }
+
+    public static T? Load<T>(string path) where T : class
+    {
+        object? asset = Load(path);
+        if (asset == null || asset is T typed) return (T?)asset;
+        Report(path, $"Resource \"{path}\" is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+        return null;
+    }
+
+    public static object? Load(string path)
+    {
+        if (path == null)
+        {
+            Report("", "Resource requested with no path.");
+            return null;
+        }
+        Func<string, object?>[] asking;
+        lock (gate)
+        {
+            if (assets.TryGetValue(path, out var found)) return found;
+            asking = providers.ToArray();
+        }
+        for (int i = asking.Length - 1; i >= 0; i--)
+        {
+            object? made;
+            try { made = asking[i](path); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                continue;
+            }
+            if (made == null) continue;
+            lock (gate)
+            {
+                if (assets.TryGetValue(path, out var raced)) return raced;
+                assets[path] = made;
+            }
+            return made;
+        }
+        Report(path, $"Resource \"{path}\" not found.");
+        return null;
+    }
+
+    /// <summary>Forgets every asset and provider (tests, or content rebuilt from scratch).</summary>
+    public static void Clear()
+    {
+        lock (gate)
+        {
+            assets.Clear();
+            providers.Clear();
+            reported.Clear();
+        }
+    }
+
+    static void Report(string path, string message)
+    {
+        bool first;
+        lock (gate) first = reported.Add(path);
+        if (first) Debug.LogWarning(message);
+    }
+}
