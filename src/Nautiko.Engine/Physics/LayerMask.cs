@@ -19,8 +19,9 @@ public struct LayerMask
     public static implicit operator LayerMask(int v) => new(v);
 
     /// <summary>The layer number of a name, or -1.</summary>
-    public static int NameToLayer(string layerName)
+    public static int NameToLayer(string? layerName)
     {
+        if (string.IsNullOrEmpty(layerName)) return -1;
         for (int i = 0; i < 32; i++) if (names[i] == layerName) return i;
         return -1;
     }
@@ -28,7 +29,7 @@ public struct LayerMask
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
+    public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int m = 0;
         foreach (var n in layerNames) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; }
