@@ -1,1 +1,89 @@
-﻿Console.WriteLine("Hello, World!");
+using Nautiko.Content;
+using Nautiko.Engine;
+
+namespace Nautiko.Desktop;
+
+static class Program
+{
+    const string FallbackScene = "Sandbox";
+
+    static int Main(string[] args)
+    {
+        try
+        {
+            var options = CommandLine.Parse(args);
+            if (options.Help) { Console.Out.Write(CommandLine.Usage); return 0; }
+            Prepare(options);
+            string? scene = StartScene(options.Scene);
+            if (scene == null)
+            {
+                Console.Error.WriteLine("Nautiko: no scene is registered to start with.");
+                return 1;
+            }
+            return options.Headless ? RunHeadless(options, scene) : new RaylibHost(options).Run(scene);
+        }
+        catch (UsageException e)
+        {
+            return UsageError(e.Message);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return 1;
+        }
+    }
+
+    static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"Nautiko: {message}");
+        Console.Error.WriteLine("Run with --help for the list of options.");
+        return 2;
+    }
+
+    /// <summary>Data folder, log file, deployment settings and content, in that order.</summary>
+    static void Prepare(LaunchOptions options)
+    {
+        string dataDir = options.DataDir ?? Application.persistentDataPath;
+        try { Application.SetDataPath(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot use the data folder {dataDir}: {e.Message}");
+        }
+        Application.StartLogFile();
+
+        if (options.SettingsFile != null && !File.Exists(options.SettingsFile))
+            throw new UsageException($"--settings {options.SettingsFile}: no such file");
+        Settings.Load(options.SettingsFile);
+        // the reason was logged by the loader
+        if (options.SettingsFile != null && Settings.loadedFrom == null)
+            throw new UsageException($"--settings {options.SettingsFile}: the file could not be used");
+
+        ContentCatalog.RegisterAll();
+    }
+
+    /// <summary>The asked-for scene, else the start screen, else the sandbox.</summary>
+    static string? StartScene(string? asked)
+    {
+        if (asked != null)
+        {
+            if (SceneManager.IsRegistered(asked)) return asked;
+            var known = new List<string>(SceneManager.RegisteredNames);
+            known.Sort(StringComparer.Ordinal);
+            throw new UsageException($"--scene {asked}: no such scene. Known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
+        }
+        if (SceneManager.IsRegistered(ContentCatalog.FirstScene)) return ContentCatalog.FirstScene;
+        return SceneManager.IsRegistered(FallbackScene) ? FallbackScene : null;
+    }
+
+    static int RunHeadless(LaunchOptions options, string scene)
+    {
+        var host = options.Width is int w && options.Height is int h
+            ? new HeadlessHost(w, h, RaylibHost.DpiFor(h))
+            : new HeadlessHost();
+        host.frameTime = options.FixedDeltaTime ?? 1f / 60f;
+        SceneManager.LoadScene(scene);
+        int frames = host.Run(options.Frames ?? int.MaxValue);
+        Debug.Log($"Headless run finished after {frames} frames.");
+        return 0;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using Debug = Nautiko.Engine.Debug;
+using Nautiko.Engine;
+using Raylib = Raylib_cs.Raylib;
+using RL = Raylib_cs;
+
+namespace Nautiko.Desktop;
+
+/// <summary>
+/// The desktop window: samples the mouse and keys, runs the engine frame, draws the scene and the overlay, and
+/// paces frames to the target rate. Sound goes through raylib when a device exists and is skipped otherwise.
+/// </summary>
+sealed class RaylibHost(LaunchOptions options)
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    /// <summary>Height in inches of the phone the window stands for; sets the reported density.</summary>
+    const float PhoneScreenHeightInches = 4.335f;
+    const string MultisamplingSetting = "window_msaa";
+
+    readonly InputFrame input = new();
+    readonly InputSampler sampler = new();
+    readonly FrameTimes times = new();
+
+    /// <summary>Density that maps a window of this height onto a phone-sized screen.</summary>
+    public static float DpiFor(int windowHeight) => windowHeight / PhoneScreenHeightInches;
+
+    public int Run(string startScene)
+    {
+        int width = options.Width ?? DefaultWidth, height = options.Height ?? DefaultHeight;
+        if (DisplayProbe.WhyNoDisplay() is string why)
+        {
+            Console.Error.WriteLine($"Nautiko: cannot open the game window: {why}. Use --headless to run without one.");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        // software OpenGL pays for multisampling without showing it; such machines can turn it off
+        if (Settings.GetBool(MultisamplingSetting, true)) flags |= RL.ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Nautiko");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Nautiko: could not open the game window. Use --headless to run without one.");
+            return 1;
+        }
+        Raylib.SetExitKey(RL.KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+        bool audio = OpenAudio();
+
+        var meshes = new GpuMeshCache();
+        var textures = new TextureCache();
+        var fonts = new FontCache();
+        var shader = new LitShader();
+        // start-up problems have been reported; from here on raylib's per-font notices are noise
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+        var scene = new SceneRenderer(meshes, textures, shader);
+        var overlay = new OverlayRenderer(textures, fonts);
+        TextLayout.Measurer = new RaylibTextMeasurer(fonts);
+
+        int exitCode = 0;
+        try
+        {
+            SceneManager.LoadScene(startScene);
+            if (!Loop(scene, overlay)) exitCode = 1;
+            GameLoop.Shutdown();
+        }
+        finally
+        {
+            Debug.Log($"Window run: {times}.");
+            scene.Dispose();
+            shader.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            meshes.Dispose();
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static bool OpenAudio()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        Debug.Log("No audio device; running silently.");
+        return false;
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or the frame limit; false if the screenshot failed.</summary>
+    bool Loop(SceneRenderer scene, OverlayRenderer overlay)
+    {
+        var clock = Stopwatch.StartNew();
+        double previousStart = 0;
+        bool seenFocus = false;
+        bool screenshotOk = true;
+        bool screenshotTaken = false;
+        for (int frame = 0; ; frame++)
+        {
+            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Application.isQuitRequested) break;
+
+            double start = clock.Elapsed.TotalSeconds;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            float dt = options.FixedDeltaTime ?? (frame == 0 ? 1f / 60f : (float)(start - previousStart));
+            previousStart = start;
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Screen.Set(w, h, DpiFor(h));
+            sampler.Sample(input, h);
+
+            // without a window manager the window may never get focus; only a focus we had can be lost
+            bool focused = Raylib.IsWindowFocused();
+            seenFocus |= focused;
+            if (seenFocus) GameLoop.SetFocused(focused);
+            GameLoop.SetPaused(Raylib.IsWindowMinimized());
+
+            GameLoop.RunFrame(dt, input);
+            bool last = frame + 1 >= (options.Frames ?? int.MaxValue) || Application.isQuitRequested;
+
+            Raylib.BeginDrawing();
+            scene.Draw(w, h, frame);
+            overlay.Draw(GuiSystem.Commands, w, h, frame);
+            if (last && options.ScreenshotPath != null)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                screenshotOk = ScreenshotWriter.TrySave(options.ScreenshotPath);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            times.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (last) break;
+            WaitForNextFrame(clock, start);
+        }
+        if (options.ScreenshotPath != null && !screenshotTaken)
+            screenshotOk = ScreenshotWriter.TrySave(options.ScreenshotPath);
+        return screenshotOk;
+    }
+
+    static void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        double due = frameStart + 1.0 / rate;
+        double left = due - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        while (clock.Elapsed.TotalSeconds < due) Thread.Yield();
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Nautiko.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs;
+
+namespace Nautiko.Desktop;
+
+/// <summary>
+/// Draws every camera, lowest depth first: clear, then opaque renderers, then transparent renderers and particle
+/// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
+/// OpenGL. Faces are not culled, and the shader lights whichever side faces the viewer.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        /// <summary>Either a renderer or a particle system.</summary>
+        public MeshRenderer? renderer;
+        public ParticleSystem? particles;
+        public int queue;
+        public float distance;
+    }
+
+    readonly GpuMeshCache meshes;
+    readonly TextureCache textures;
+    readonly LitShader shader;
+    RL.Material material;
+
+    readonly List<Nautiko.Engine.Camera> cameras = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Light> lights = new();
+    readonly List<ParticleSystem> particleSystems = new();
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> transparent = new();
+    readonly Vector4[] pointPosRange = new Vector4[LitShader.MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[LitShader.MaxPointLights];
+    readonly float[] pointDistance = new float[LitShader.MaxPointLights];
+
+    static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue.CompareTo(b.queue);
+    static readonly Comparison<DrawItem> transparentOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance);
+
+    public SceneRenderer(GpuMeshCache meshes, TextureCache textures, LitShader shader)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        this.shader = shader;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(int screenWidth, int screenHeight, int frame)
+    {
+        DrawCalls = 0;
+        Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        Nautiko.Engine.Camera.GetAllCameras(cameras);
+        if (cameras.Count == 0) return;
+        MeshRenderer.GetVisible(renderers);
+        Light.GetActiveLights(lights);
+        ParticleSystem.GetActive(particleSystems);
+        foreach (var cam in cameras) DrawCamera(cam, screenWidth, screenHeight, frame);
+        meshes.Sweep(frame);
+        textures.Sweep(frame);
+    }
+
+    void DrawCamera(Nautiko.Engine.Camera cam, int screenWidth, int screenHeight, int frame)
+    {
+        var r = cam.rect;
+        int x0 = Math.Clamp((int)MathF.Round(r.x * screenWidth), 0, screenWidth);
+        int y0 = Math.Clamp((int)MathF.Round(r.y * screenHeight), 0, screenHeight);
+        int x1 = Math.Clamp((int)MathF.Round((r.x + r.width) * screenWidth), x0, screenWidth);
+        int y1 = Math.Clamp((int)MathF.Round((r.y + r.height) * screenHeight), y0, screenHeight);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+
+        Clear(cam, x0, y0, w, h, screenHeight);
+
+        float near = MathF.Max(1e-4f, cam.nearClipPlane);
+        float far = MathF.Max(near * 1.001f, cam.farClipPlane);
+        var projection = Perspective(Math.Clamp(cam.fieldOfView, 0.1f, 179f), w / (float)h, near, far);
+        var view = Matrix4x4.Transpose(cam.worldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f));
+        var eye = cam.transform.position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x0, y0, w, h);
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        SetLights(eye);
+        Collect(cam, eye);
+
+        Rlgl.DisableColorBlend();
+        foreach (var item in opaque) DrawRenderer(item.renderer!, true, frame);
+        Rlgl.EnableColorBlend();
+
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var item in transparent)
+            {
+                if (item.particles != null)
+                {
+                    DrawParticles(item.particles, cam, frame);
+                    continue;
+                }
+                bool additive = item.renderer!.drawMaterial!.shader.kind == ShaderKind.Additive;
+                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                DrawRenderer(item.renderer, false, frame);
+            }
+            Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    void Clear(Nautiko.Engine.Camera cam, int x, int y, int w, int h, int screenHeight)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = cam.clearFlags == CameraClearFlags.Skybox ? RenderSettings.skyHorizonColor : cam.backgroundColor;
+                Raylib.ClearBackground(RaylibColor.From(c.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: this clears depth only
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            // the window's 2D coordinates run from the top
+            Raylib.DrawRectangleGradientV(x, screenHeight - y - h, w, h,
+                RaylibColor.From(RenderSettings.skyTopColor.WithAlpha(1f)), RaylibColor.From(RenderSettings.skyHorizonColor.WithAlpha(1f)));
+        }
+    }
+
+    /// <summary>OpenGL perspective (right-handed, depth −1..1) in raylib's column-vector layout.</summary>
+    static Matrix4x4 Perspective(float fovYDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovYDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), 2f * far * near / (near - far),
+            0f, 0f, -1f, 0f);
+    }
+
+    void SetLights(Vector3 eye)
+    {
+        Light? sun = null;
+        int points = 0;
+        foreach (var l in lights)
+        {
+            if (l.type == LightType.Directional)
+            {
+                if (sun == null || l.intensity > sun.intensity) sun = l;
+                continue;
+            }
+            // point and spot lights: keep the ones nearest the viewer
+            var pos = l.transform.position;
+            float d = Vector3.DistanceSquared(pos, eye);
+            int slot = points;
+            if (points == LitShader.MaxPointLights)
+            {
+                slot = -1;
+                for (int i = 0; i < points; i++)
+                    if (pointDistance[i] > d && (slot < 0 || pointDistance[i] > pointDistance[slot])) slot = i;
+                if (slot < 0) continue;
+            }
+            else points++;
+            var col = l.color * l.intensity;
+            pointPosRange[slot] = new Vector4(pos, MathF.Max(1e-3f, l.range));
+            pointColor[slot] = new Vector3(col.r, col.g, col.b);
+            pointDistance[slot] = d;
+        }
+        var dirToLight = Vector3.UnitY;
+        var dirColor = Vector3.Zero;
+        if (sun != null)
+        {
+            dirToLight = -sun.transform.forward;
+            var c = sun.color * sun.intensity;
+            dirColor = new Vector3(c.r, c.g, c.b);
+        }
+        var amb = RenderSettings.ambientLight;
+        var fog = RenderSettings.fogColor;
+        shader.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), dirToLight, dirColor, pointPosRange, pointColor, points,
+            RenderSettings.fog, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), new Vector3(fog.r, fog.g, fog.b));
+    }
+
+    void Collect(Nautiko.Engine.Camera cam, Vector3 eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (var r in renderers)
+        {
+            if ((cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var m = r.drawMaterial!;
+            bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
+            if (!isTransparent)
+            {
+                opaque.Add(new DrawItem { renderer = r, queue = m.renderQueue });
+                continue;
+            }
+            var center = Vector3.Transform(r.mesh!.bounds.center, r.transform.localToWorldMatrix);
+            transparent.Add(new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye) });
+        }
+        foreach (var ps in particleSystems)
+        {
+            if ((cam.cullingMask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
+            transparent.Add(new DrawItem { particles = ps, queue = ps.material?.renderQueue ?? 3000, distance = Vector3.DistanceSquared(ps.transform.position, eye) });
+        }
+        opaque.Sort(opaqueOrder);
+        transparent.Sort(transparentOrder);
+    }
+
+    void DrawRenderer(MeshRenderer r, bool isOpaque, int frame)
+    {
+        var m = r.drawMaterial!;
+        if (!meshes.TryGet(r.mesh!, frame, out var gpu)) return;
+        var tex = textures.Get(m.mainTexture ?? Texture2D.whiteTexture, frame);
+        var mode = m.shader.kind switch
+        {
+            ShaderKind.SelfIlluminated => LitShader.Mode.SelfIlluminated,
+            ShaderKind.Unlit => LitShader.Mode.Unlit,
+            ShaderKind.Additive => LitShader.Mode.Additive,
+            _ => LitShader.Mode.Lit,
+        };
+        var color = m.drawColor;
+        shader.SetSurface(mode, isOpaque, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
+        // raylib's colDiffuse only matters if our program failed and the default one stands in
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        DrawCalls++;
+    }
+
+    /// <summary>Each particle as a quad facing the camera, turned by its rotation about the view axis.</summary>
+    void DrawParticles(ParticleSystem ps, Nautiko.Engine.Camera cam, int frame)
+    {
+        var particles = ps.particles;
+        if (particles.IsEmpty) return;
+        var tex = textures.Get(ps.texture, frame);
+        var tint = ps.tint;
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        Rlgl.SetBlendMode(ps.blendMode == ParticleBlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(RL.DrawMode.Quads);
+        foreach (ref readonly var p in particles)
+        {
+            float half = p.size * 0.5f;
+            if (!(half > 0f)) continue;
+            float a = p.rotation * (MathF.PI / 180f);
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var r = (right * cos + up * sin) * half;
+            var u = (up * cos - right * sin) * half;
+            var c = p.color * tint;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(RaylibColor.ToByte(c.r), RaylibColor.ToByte(c.g), RaylibColor.ToByte(c.b), RaylibColor.ToByte(c.a));
+            // image rows run from the top, so the top edge samples t = 0
+            Corner(p.position - r + u, 0f, 0f);
+            Corner(p.position - r - u, 0f, 1f);
+            Corner(p.position + r - u, 1f, 1f);
+            Corner(p.position + r + u, 1f, 0f);
+        }
+        Rlgl.End();
+        // the batch must draw before the blend mode or depth mask change
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        // the material's maps are ours; its shader belongs to LitShader
+        Raylib.MemFree(material.Maps);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Nautiko.EndToEnd.Tests;
+
+/// <summary>Runs the real executable (the build output copied beside the tests) as a separate process.</summary>
+static class DesktopApp
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    static readonly string dll = Path.Combine(AppContext.BaseDirectory, "Nautiko.Desktop.dll");
+    static readonly string? xvfbRun = FindOnPath("xvfb-run");
+
+    /// <summary>Why window tests cannot run here, or null when a display or Xvfb is available.</summary>
+    public static string? NoDisplayReason =>
+        xvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "needs a display: neither DISPLAY is set nor xvfb-run is installed (apt-get install xvfb xauth)";
+
+    public static Result RunHeadless(params string[] args) => Run(false, null, args);
+
+    /// <summary>Runs with no display in the environment at all.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Run(false, null, args, withoutDisplay: true);
+
+    /// <summary>Runs with a window: under Xvfb when xvfb-run exists, else on the current display.</summary>
+    public static Result RunWindowed(params string[] args) => Run(true, null, args);
+
+    public static Result RunWindowedIn(string workingDirectory, params string[] args) => Run(true, workingDirectory, args);
+
+    static Result Run(bool window, string? workingDirectory, string[] args, bool withoutDisplay = false)
+    {
+        Assert.True(File.Exists(dll), $"executable not built: {dll}");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        ProcessStartInfo psi;
+        if (window && xvfbRun != null)
+        {
+            psi = new ProcessStartInfo(xvfbRun);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, dll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo(dotnet);
+            psi.ArgumentList.Add(dll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        // keep the tests' own data out of the user's folders
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not finish within 120 s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Nautiko.EndToEnd.Tests;
+
+/// <summary>The real game window under Xvfb: it runs the frames, draws, and saves the last frame.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowTests
+{
+    [WindowFact]
+    public void Sandbox_run_saves_a_drawn_screenshot_at_the_default_size()
+    {
+        using var tmp = new TempFolder();
+        string shot = Path.Combine(tmp.Path, "shots", "s.png");
+
+        var r = DesktopApp.RunWindowed("--scene", "Sandbox", "--frames", "120", "--screenshot", shot, "--data-dir", tmp.Path);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        AssertDrawn(png);
+    }
+
+    [WindowFact]
+    public void Window_size_and_a_relative_screenshot_path_are_honoured()
+    {
+        using var tmp = new TempFolder();
+
+        var r = DesktopApp.RunWindowedIn(tmp.Path, "--size", "360x640", "--frames", "30", "--fixed-dt", "0.02",
+            "--screenshot", Path.Combine("out", "rel.png"), "--data-dir", tmp.Path);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        string shot = Path.Combine(tmp.Path, "out", "rel.png");
+        Assert.True(File.Exists(shot), "the relative path was not taken from the working directory");
+        var png = PngImage.Load(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        AssertDrawn(png);
+    }
+
+    /// <summary>
+    /// Not one flat colour, and detail across the frame: most tiles of a 4×4 grid hold several colours, which an
+    /// overlay over an undrawn scene does not.
+    /// </summary>
+    static void AssertDrawn(PngImage png)
+    {
+        var all = new HashSet<uint>();
+        int detailed = 0;
+        const int grid = 4;
+        for (int ty = 0; ty < grid; ty++)
+            for (int tx = 0; tx < grid; tx++)
+            {
+                var tile = new HashSet<uint>();
+                for (int y = ty * png.Height / grid; y < (ty + 1) * png.Height / grid; y++)
+                    for (int x = tx * png.Width / grid; x < (tx + 1) * png.Width / grid; x++)
+                        tile.Add(png.Pixel(x, y));
+                all.UnionWith(tile);
+                if (tile.Count >= 4) detailed++;
+            }
+        Assert.True(all.Count >= 32, $"only {all.Count} distinct colours");
+        Assert.True(detailed >= grid * grid * 3 / 4, $"only {detailed} of {grid * grid} tiles show any detail");
+    }
+}
