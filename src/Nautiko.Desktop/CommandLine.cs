@@ -20,6 +20,8 @@ static class CommandLine
           --scene NAME         start in that scene instead of the start screen
           --data-dir DIR       folder for stored preferences, logs and the event store
           --settings FILE      deployment settings file
+          --maintenance NAME   run a maintenance command without a window and exit
+                               (resend-logs, resend-profiles [--from DIR], help)
           --help               show this text
 
         Exit codes: 0 done, 1 failed while running, 2 bad command line.
@@ -47,6 +49,11 @@ static class CommandLine
                 case "--scene": o.Scene = Value(args, ref i, a, "NAME"); break;
                 case "--data-dir": o.DataDir = ParseFolderPath(a, Value(args, ref i, a, "DIR")); break;
                 case "--settings": o.SettingsFile = ParseFilePath(a, Value(args, ref i, a, "FILE")); break;
+                case "--maintenance":
+                    // the command's own arguments are everything that follows
+                    o.Maintenance = new List<string> { Value(args, ref i, a, "NAME") };
+                    for (i++; i < args.Count; i++) o.Maintenance.Add(args[i]);
+                    break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
             }

@@ -16,4 +16,6 @@ sealed class LaunchOptions
     public string? DataDir { get; set; }
     /// <summary>Full path of the deployment settings file.</summary>
     public string? SettingsFile { get; set; }
+    /// <summary>A maintenance command and its arguments, run instead of the game.</summary>
+    public List<string>? Maintenance { get; set; }
 }

@@ -14,6 +14,7 @@ static class Program
             var options = CommandLine.Parse(args);
             if (options.Help) { Console.Out.Write(CommandLine.Usage); return 0; }
             Prepare(options);
+            if (options.Maintenance != null) return Nautiko.Game.MaintenanceCommand.Run(options.Maintenance.ToArray());
             string? scene = StartScene(options.Scene);
             if (scene == null)
             {

@@ -23,6 +23,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Maintenance_takes_its_name_and_everything_after_it()
+    {
+        var o = CommandLine.Parse(["--data-dir", "d", "--maintenance", "resend-logs", "--from", "exports"]);
+        Assert.Equal(["resend-logs", "--from", "exports"], o.Maintenance);
+        Assert.Equal(Path.GetFullPath("d"), o.DataDir);
+        Assert.Throws<UsageException>(() => CommandLine.Parse(["--maintenance"]));
+    }
+
+    [Fact]
     public void No_options_means_the_window_with_defaults()
     {
         var o = CommandLine.Parse([]);
