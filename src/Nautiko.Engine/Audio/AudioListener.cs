@@ -9,9 +9,19 @@ public sealed class AudioListener : Component
     public static float volume
     {
         get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            if (float.IsNaN(value)) Debug.LogWarning("AudioListener.volume set to NaN; muted.");
+            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        }
     }
 
-    /// <summary>When set, nothing plays.</summary>
+    /// <summary>When set, nothing plays: sources hold their place (except those that ignore the listener's pause).</summary>
     public static bool pause { get; set; }
+
+    internal static void Reset()
+    {
+        masterVolume = 1f;
+        pause = false;
+    }
 }

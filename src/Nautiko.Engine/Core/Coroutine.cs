@@ -8,7 +8,7 @@ public sealed class Coroutine
     internal readonly Component owner;
     internal readonly IEnumerator routine;
     internal object? waitingOn;
-    internal float resumeAt;
+    internal double resumeAt;
     internal int yieldFrame;
     internal bool finished;
     internal Coroutine? parentWaiting;

@@ -71,11 +71,11 @@ internal static class Coroutines
                     return;
                 case WaitForSeconds w:
                     co.waitingOn = w;
-                    co.resumeAt = Time.time + w.seconds;
+                    co.resumeAt = Time.timeAsDouble + w.seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     co.waitingOn = w;
-                    co.resumeAt = Time.unscaledTime + w.seconds;
+                    co.resumeAt = Time.unscaledTimeAsDouble + w.seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.waitingOn = y;
@@ -117,10 +117,10 @@ internal static class Coroutines
                     Step(co);
                     break;
                 case WaitForSeconds:
-                    if (Time.time >= co.resumeAt) Step(co);
+                    if (Time.timeAsDouble >= co.resumeAt) Step(co);
                     break;
                 case WaitForSecondsRealtime:
-                    if (Time.unscaledTime >= co.resumeAt) Step(co);
+                    if (Time.unscaledTimeAsDouble >= co.resumeAt) Step(co);
                     break;
                 case CustomYieldInstruction c:
                     if (!c.keepWaiting) { co.waitingOn = null; Step(co); }

@@ -4,20 +4,23 @@ namespace Nautiko.Engine;
 public static class Time
 {
     /// <summary>Scaled seconds since the program started.</summary>
-    public static float time { get; private set; }
+    public static float time => (float)timeAsDouble;
+    /// <summary>The clock in double precision: sums of frame times stay exact, so waits end on the right frame.</summary>
+    public static double timeAsDouble { get; private set; }
     /// <summary>Scaled seconds of the current frame.</summary>
     public static float deltaTime { get; private set; }
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
+    public static double unscaledTimeAsDouble { get; private set; }
     public static float unscaledDeltaTime { get; private set; }
     public static float realtimeSinceStartup => unscaledTime;
     /// <summary>Scaled seconds since the last scene that replaced the others was loaded.</summary>
-    public static float timeSinceLevelLoad => time - levelLoadTime;
+    public static float timeSinceLevelLoad => (float)(timeAsDouble - levelLoadTime);
     public static int frameCount { get; private set; }
     public static float timeScale { get; set; } = 1f;
     /// <summary>A frame longer than this (a stall, a breakpoint) advances the clock by this much only.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
-    static float levelLoadTime;
+    static double levelLoadTime;
 
     internal static void Advance(float unscaledSeconds)
     {
@@ -25,16 +28,17 @@ public static class Time
         if (unscaledSeconds > maximumDeltaTime) unscaledSeconds = maximumDeltaTime;
         frameCount++;
         unscaledDeltaTime = unscaledSeconds;
-        unscaledTime += unscaledSeconds;
+        unscaledTimeAsDouble += unscaledSeconds;
         deltaTime = unscaledSeconds * MathF.Max(0f, timeScale);
-        time += deltaTime;
+        timeAsDouble += deltaTime;
     }
 
-    internal static void MarkLevelLoaded() => levelLoadTime = time;
+    internal static void MarkLevelLoaded() => levelLoadTime = timeAsDouble;
 
     internal static void Reset()
     {
-        time = deltaTime = unscaledTime = unscaledDeltaTime = 0f;
+        timeAsDouble = unscaledTimeAsDouble = 0d;
+        deltaTime = unscaledDeltaTime = 0f;
         frameCount = 0;
         timeScale = 1f;
         levelLoadTime = 0f;

@@ -11,6 +11,7 @@ public static class GameLoop
         step = FrameStep.Input;
         Input.Apply(input);
         Time.Advance(unscaledDeltaTime);
+        AudioMixer.Advance(Time.unscaledDeltaTime);
 
         step = FrameStep.SceneLoadAndStart;
         World.wakeImmediately = false;
@@ -40,6 +41,7 @@ public static class GameLoop
 
         step = FrameStep.EndOfFrame;
         Coroutines.ResumeEndOfFrame();
+        AnimationSystem.EndFrame();
         World.FlushDestroyed();
         World.wakeImmediately = false;
         step = FrameStep.Idle;
@@ -84,6 +86,8 @@ public static class GameLoop
         Light.ResetAll();
         MeshRenderer.ResetAll();
         RenderSettings.Reset();
+        AudioMixer.Reset();
+        ParticleSystem.ResetAll();
         Application.ResetQuit();
         step = FrameStep.Idle;
     }
