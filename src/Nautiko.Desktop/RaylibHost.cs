@@ -12,6 +12,8 @@ namespace Nautiko.Desktop;
 /// </summary>
 sealed class RaylibHost(LaunchOptions options)
 {
+    AudioOutput? audio;
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     /// <summary>Height in inches of the phone the window stands for; sets the reported density.</summary>
@@ -46,7 +48,8 @@ sealed class RaylibHost(LaunchOptions options)
         }
         Raylib.SetExitKey(RL.KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
-        bool audio = OpenAudio();
+        using var audio = new AudioOutput();
+        this.audio = audio;
 
         var meshes = new GpuMeshCache();
         var textures = new TextureCache();
@@ -73,24 +76,9 @@ sealed class RaylibHost(LaunchOptions options)
             fonts.Dispose();
             textures.Dispose();
             meshes.Dispose();
-            if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return exitCode;
-    }
-
-    static bool OpenAudio()
-    {
-        try
-        {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-        Debug.Log("No audio device; running silently.");
-        return false;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit; false if the screenshot failed.</summary>
@@ -122,6 +110,7 @@ sealed class RaylibHost(LaunchOptions options)
             GameLoop.SetPaused(Raylib.IsWindowMinimized());
 
             GameLoop.RunFrame(dt, input);
+            audio?.Pump();
             bool last = frame + 1 >= (options.Frames ?? int.MaxValue) || Application.isQuitRequested;
 
             Raylib.BeginDrawing();
