@@ -60,13 +60,16 @@ public partial class DatabaseManager
         });
     }
 
+    /// <summary>The profile as the profile request carries it.</summary>
+    static string ProfileRequestData()
+        => ProfileManager.userID + ";" + ProfileManager.UserProfile() + "," + ProfileManager.FBProfile() + ","
+            + ProfileManager.DeviceProfile() + "," + ProfileManager.GameProfile();
+
     static void SendProfile()
     {
         if (ProfileManager.userID.Length == 0) return;
         Debug.Log("SAVE PROFILE");
-        string data = ProfileManager.userID + ";" + ProfileManager.UserProfile() + "," + ProfileManager.FBProfile() + ","
-            + ProfileManager.DeviceProfile() + "," + ProfileManager.GameProfile();
-        Send("1", data, request =>
+        Send("1", ProfileRequestData(), request =>
         {
             if (request.result != WebRequest.Result.Success) Debug.Log("Profile not saved: " + request.error);
         });

@@ -100,6 +100,9 @@ public partial class DatabaseManager : Component
     {
         SaveProfile();
         AddLog(data);
+        // the local event store keeps its own enciphered copy of the record and the profile
+        if (ProfileManager.userID.Length > 0)
+            DBManager.SaveLevelEvents(ProfileManager.userID + ";" + data + ",bundleVersion:" + ProfileManager.bundleVersion, ProfileRequestData());
     }
 
     /// <summary>Appends a record to the queue and commits it, before any network activity.</summary>
