@@ -8,6 +8,18 @@ public static class Scenarios
 {
     public static readonly Dictionary<string, FrameScenario> All = new()
     {
+        // one state machine on 40 bones and a 1500-vertex face with 6 shapes; cross-fades every 2 s
+        ["animator"] = new FrameScenario
+        {
+            // a frame costs ~10 µs: 600 frames end before the JIT has optimised the hot paths
+            warmupFrames = 30000,
+            setUp = host =>
+            {
+                AnimatorScenario.Build();
+                host.Step(2);
+            },
+            script = (host, i) => { },
+        },
         ["sandbox"] = new FrameScenario
         {
             setUp = host =>
@@ -26,6 +38,45 @@ public static class Scenarios
                 if (phase == 0) host.PointerDown(p.X, p.Y);
                 else host.PointerMove(p.X, p.Y);
             },
+        },
+        ["particles"] = new FrameScenario
+        {
+            // three particle systems holding 300 live particles each, and four looping sounds being mixed
+            setUp = host =>
+            {
+                var shapes = new[] { ParticleSystemShapeType.Cone, ParticleSystemShapeType.Sphere, ParticleSystemShapeType.Box };
+                for (int i = 0; i < 3; i++)
+                {
+                    var ps = new GameObject($"fx{i}").AddComponent<ParticleSystem>();
+                    ps.transform.position = new Vector3(2f * i, 1f, 0f);
+                    ps.main.startLifetime = 3f;
+                    ps.main.startSpeed = 1.5f;
+                    ps.main.startSize = new ParticleSystem.MinMaxCurve(0.05f, 0.2f);
+                    ps.main.gravityModifier = 0.2f;
+                    ps.main.simulationSpace = i == 1 ? ParticleSystemSimulationSpace.World : ParticleSystemSimulationSpace.Local;
+                    ps.emission.rateOverTime = 100f;
+                    ps.shape.shapeType = shapes[i];
+                    ps.colorOverLifetime.enabled = true;
+                    ps.colorOverLifetime.color = new ParticleSystem.Gradient((0f, Color.white), (0.7f, new Color(0.6f, 0.8f, 1f, 0.8f)), (1f, Color.clear));
+                    ps.sizeOverLifetime.enabled = true;
+                    ps.sizeOverLifetime.size = new ParticleSystem.Curve((0f, 0.5f), (0.3f, 1f), (1f, 1.5f));
+                }
+                int[] rates = [48000, 44100, 22050, 16000];
+                for (int i = 0; i < rates.Length; i++)
+                {
+                    int rate = rates[i];
+                    var data = new float[rate * 2];
+                    for (int k = 0; k < data.Length; k++) data[k] = 0.2f * MathF.Sin(2f * MathF.PI * 220f * (i + 1) * k / rate);
+                    var s = new GameObject($"sound{i}").AddComponent<AudioSource>();
+                    s.clip = AudioClip.FromSamples($"tone{i}", data, 1, rate);
+                    s.loop = true;
+                    s.pitch = 1f + 0.1f * i;
+                }
+                host.Step(2);
+            },
+            script = (_, _) => { },
+            // a long warm-up, so that a run starting with this scenario times optimised code, not the first JIT tier
+            warmupFrames = 6000,
         },
     };
 }

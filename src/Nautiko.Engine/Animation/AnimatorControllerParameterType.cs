@@ -1,0 +1,3 @@
+namespace Nautiko.Engine;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
