@@ -15,5 +15,8 @@ public static class ContentCatalog
         if (registered) return;
         registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        ArtCatalog.Register();
+        SoundBank.Register();
     }
 }

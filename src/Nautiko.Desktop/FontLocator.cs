@@ -5,7 +5,7 @@ using Nautiko.Engine;
 
 namespace Nautiko.Desktop;
 
-/// <summary>Finds the overlay's font files: the "font_regular"/"font_bold" settings, else fontconfig's DejaVu Sans.</summary>
+/// <summary>Finds the overlay's font files: the "font_regular"/"font_bold" settings, else fontconfig's DejaVu Sans Condensed.</summary>
 static class FontLocator
 {
     public static string? Find(bool bold)
@@ -17,7 +17,8 @@ static class FontLocator
             if (File.Exists(configured)) return Path.GetFullPath(configured);
             Debug.LogWarning($"Setting {key}: font file {configured} not found; using the system font.");
         }
-        string? found = FontConfigMatch(bold ? "DejaVu Sans:bold" : "DejaVu Sans");
+        // the condensed cut fits the overlay's boxes; fontconfig falls back to the regular width when it is missing
+        string? found = FontConfigMatch(bold ? "DejaVu Sans Condensed:bold" : "DejaVu Sans Condensed");
         if (found != null) return found;
         Debug.LogWarning($"No {(bold ? "bold" : "regular")} TrueType font found; text uses the built-in font.");
         return null;

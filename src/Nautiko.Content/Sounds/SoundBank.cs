@@ -1,0 +1,218 @@
+using Nautiko.Engine;
+
+namespace Nautiko.Content;
+
+/// <summary>
+/// The game's synthesized sounds by resource path, 44.1 kHz mono, made on first load. One-shot
+/// sounds fade in and out at their edges; the ambient loops run on seamlessly from end to start.
+/// </summary>
+public static class SoundBank
+{
+    const float Peak = 0.9f;
+
+    public static readonly string[] Loops = { "Sounds/NK_Sounds/CabinHum", "Sounds/NK_Sounds/Water", "Sounds/NK_Sounds/Wind" };
+
+    static readonly (string path, Func<float[]> make)[] entries =
+    {
+        ("Sounds/GUI/Ding", Ding),
+        ("Sounds/GUI/Jingle", Jingle),
+        ("Sounds/GUI/WrongJingle", WrongJingle),
+        ("Sounds/GUI/Pop", Pop),
+        ("Sounds/NK_Sounds/Handle", Handle),
+        ("Sounds/NK_Sounds/WaterSplash", WaterSplash),
+        ("Sounds/NK_Sounds/InflationHiss", InflationHiss),
+        ("Sounds/NK_Sounds/Whistle", Whistle),
+        ("Sounds/NK_Sounds/CabinHum", CabinHum),
+        ("Sounds/NK_Sounds/Water", Water),
+        ("Sounds/NK_Sounds/Wind", Wind),
+    };
+
+    static readonly Dictionary<string, Func<float[]>> byPath = entries.ToDictionary(e => e.path, e => e.make, StringComparer.Ordinal);
+
+    public static IEnumerable<string> Paths => entries.Select(e => e.path);
+
+    /// <summary>Synthesizes the clip of <paramref name="path"/>, or null for a path this bank does not serve.</summary>
+    public static AudioClip? Make(string path)
+        => byPath.TryGetValue(path, out var make) ? AudioClip.FromSamples(path, make(), 1, SoundSynth.DefaultRate) : null;
+
+    public static void Register() => Resources.AddProvider(Make);
+
+    static float[] OneShot(SoundSynth s) => s.Normalize(Peak).FadeEdges().samples;
+
+    static float[] Loop(SoundSynth s, float overlap)
+    {
+        var looped = s.Looped(overlap);
+        float max = 0f;
+        foreach (var v in looped) max = MathF.Max(max, MathF.Abs(v));
+        if (max > 0f) for (int i = 0; i < looped.Length; i++) looped[i] *= Peak / max;
+        return looped;
+    }
+
+    static float N(float semitonesFromA4) => SoundSynth.Note(semitonesFromA4);
+
+    // ---- interface sounds
+
+    /// <summary>A small bright bell with a softer fifth above it.</summary>
+    static float[] Ding()
+    {
+        var s = new SoundSynth(1.3f);
+        s.Bell(0f, N(19), 1f, 0.9f);
+        s.Bell(0.03f, N(26), 0.3f, 0.6f);
+        return OneShot(s);
+    }
+
+    /// <summary>A bubble pop: a quick upward chirp over a tiny click.</summary>
+    static float[] Pop()
+    {
+        var s = new SoundSynth(0.22f);
+        s.Tone(0f, 0.045f, 380f, 1f, Envelope.Pluck(0.07f), Wave.Sine, toFreq: 1150f);
+        s.Noise(0f, 0f, 0.25f, Envelope.Pluck(0.008f), Biquad.BandPass(s.rate, 3200f, 1.5f));
+        return OneShot(s);
+    }
+
+    static void Marimba(SoundSynth s, float start, float freq, float amp, float decay)
+    {
+        s.Tone(start, 0f, freq, amp, Envelope.Pluck(decay));
+        s.Tone(start, 0f, freq * 3.93f, amp * 0.18f, Envelope.Pluck(decay * 0.25f));
+        s.Tone(start, 0f, freq * 2f, amp * 0.12f, Envelope.Pluck(decay * 0.5f));
+    }
+
+    /// <summary>A rising major arpeggio landing on a ringing chord over a soft pad.</summary>
+    static float[] Jingle()
+    {
+        var s = new SoundSynth(2.1f);
+        float[] run = { N(3), N(7), N(10) };
+        for (int i = 0; i < run.Length; i++) Marimba(s, i * 0.12f, run[i], 0.8f, 0.35f);
+        s.Bell(0.36f, N(15), 0.7f, 1.3f);
+        Marimba(s, 0.36f, N(19), 0.5f, 0.9f);
+        Marimba(s, 0.36f, N(10), 0.4f, 0.9f);
+        s.Chord(0.3f, 0.7f, 0.6f, new Envelope(0.08f, 0.3f, 0.6f, 0.8f), Wave.Triangle, N(-9), N(-5), N(-2));
+        return OneShot(s);
+    }
+
+    /// <summary>Three falling notes and a long wobbling last one, soft and brassy.</summary>
+    static float[] WrongJingle()
+    {
+        var s = new SoundSynth(1.7f);
+        var note = new Envelope(0.02f, 0.08f, 0.7f, 0.06f);
+        float[] steps = { N(-5), N(-6), N(-7) };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            s.Tone(i * 0.24f, 0.17f, steps[i], 0.6f, note, Wave.Saw);
+            s.Tone(i * 0.24f, 0.17f, steps[i] * 0.5f, 0.3f, note, Wave.Triangle);
+        }
+        s.Tone(0.72f, 0.55f, N(-8), 0.6f, new Envelope(0.03f, 0.1f, 0.75f, 0.35f), Wave.Saw, toFreq: N(-8.6f), vibratoHz: 5.5f, vibratoDepth: 0.012f);
+        s.Tone(0.72f, 0.55f, N(-20), 0.3f, new Envelope(0.03f, 0.1f, 0.75f, 0.35f), Wave.Triangle, toFreq: N(-20.6f));
+        s.Filter(Biquad.LowPass(s.rate, 1500f, 0.7f)).Filter(Biquad.LowPass(s.rate, 2400f, 0.7f));
+        return OneShot(s);
+    }
+
+    // ---- vest and water
+
+    /// <summary>The inflation handle: a sharp pull click, then the gas cartridge filling the vest.</summary>
+    static float[] Handle()
+    {
+        var s = new SoundSynth(1.9f);
+        s.Noise(0f, 0f, 0.7f, Envelope.Pluck(0.03f), Biquad.BandPass(s.rate, 2400f, 2f));
+        s.Tone(0f, 0.06f, 150f, 0.6f, Envelope.Pluck(0.08f), Wave.Sine, toFreq: 70f);
+        var gas = new Envelope(0.025f, 0.15f, 0.65f, 0.45f);
+        s.SweptNoise(0.06f, 1.0f, 1.1f, gas, 6500f, 2600f, 0.9f);
+        s.Noise(0.06f, 1.0f, 0.12f, gas, Biquad.HighPass(s.rate, 5000f));
+        s.Rumble(0.08f, 0.9f, 0.5f, new Envelope(0.06f, 0.3f, 0.5f, 0.5f), 220f);
+        s.Filter(Biquad.LowPass(s.rate, 9000f));
+        return OneShot(s);
+    }
+
+    /// <summary>A body hitting water: a low thump, a wash of spray and scattered droplets.</summary>
+    static float[] WaterSplash()
+    {
+        var s = new SoundSynth(1.45f, seed: 7u);
+        s.Rumble(0f, 0f, 1.2f, Envelope.Pluck(0.28f), 320f);
+        s.SweptNoise(0.005f, 0.6f, 1.1f, Envelope.Pluck(0.55f), 1500f, 500f, 0.6f);
+        s.Noise(0.01f, 0f, 0.35f, Envelope.Pluck(0.32f), Biquad.HighPass(s.rate, 3200f));
+        var rng = new Random(11);
+        for (int i = 0; i < 16; i++)
+        {
+            float t = 0.1f + (float)rng.NextDouble() * 1.0f;
+            float f = 550f + (float)rng.NextDouble() * 1100f;
+            float a = (0.12f + (float)rng.NextDouble() * 0.2f) * (1.2f - t * 0.6f);
+            s.Tone(t, 0.03f, f, a, Envelope.Pluck(0.045f), Wave.Sine, toFreq: f * 1.9f);
+        }
+        return OneShot(s);
+    }
+
+    /// <summary>A steady hiss of air into the vest, slowly easing.</summary>
+    static float[] InflationHiss()
+    {
+        var s = new SoundSynth(2.6f, seed: 3u);
+        s.Noise(0f, 2.1f, 1f, new Envelope(0.06f, 0.15f, 0.85f, 0.4f), Biquad.BandPass(s.rate, 4600f, 0.8f),
+            gain: t => (1f - 0.25f * t / 2.1f) * (1f + 0.06f * MathF.Sin(MathF.Tau * 9f * t)));
+        return OneShot(s);
+    }
+
+    /// <summary>The vest's whistle: a high tone trilled by its pea, with breath.</summary>
+    static float[] Whistle()
+    {
+        var s = new SoundSynth(1.05f, seed: 5u);
+        var blow = new Envelope(0.03f, 0.06f, 0.9f, 0.12f);
+        s.Tone(0.01f, 0.8f, 3050f, 0.8f, blow, Wave.Sine, toFreq: 2980f, vibratoHz: 27f, vibratoDepth: 0.018f);
+        s.Tone(0.01f, 0.8f, 6100f, 0.08f, blow, Wave.Sine, vibratoHz: 27f, vibratoDepth: 0.018f);
+        s.Noise(0.01f, 0.8f, 0.25f, blow, Biquad.BandPass(s.rate, 3050f, 3f));
+        s.Shape(t => 0.72f + 0.28f * MathF.Sin(MathF.Tau * 27f * t));
+        return OneShot(s);
+    }
+
+    // ---- ambient loops
+
+    static readonly Envelope Held = new(0f, 0f, 1f, 0f);
+
+    /// <summary>The cabin in flight: engine rumble, the air system's wash and a faint drone.</summary>
+    static float[] CabinHum()
+    {
+        const float length = 6.5f;
+        var s = new SoundSynth(length, seed: 21u);
+        s.Rumble(0f, length, 1f, Held, 110f);
+        s.Noise(0f, length, 0.22f, Held, Biquad.BandPass(s.rate, 420f, 0.45f));
+        s.Tone(0f, length, 96f, 0.05f, Held);
+        s.Tone(0f, length, 96.6f, 0.04f, Held);
+        s.Tone(0f, length, 192f, 0.02f, Held);
+        return Loop(s, 0.5f);
+    }
+
+    /// <summary>Water lapping against a hull, with an occasional gurgle.</summary>
+    static float[] Water()
+    {
+        const float length = 6.5f;
+        var s = new SoundSynth(length, seed: 33u);
+        s.SweptNoise(0f, length, 1f, Held, 500f, 500f, 0.8f, centre: t => 480f + 160f * MathF.Sin(MathF.Tau * 0.23f * t));
+        s.Shape(t =>
+        {
+            float a = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 0.31f * t);
+            float b = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 0.77f * t + 1.3f);
+            return 0.25f + 0.75f * a * a * (0.6f + 0.4f * b);
+        });
+        s.Noise(0f, length, 0.015f, Held, Biquad.BandPass(s.rate, 3000f, 0.7f));
+        var rng = new Random(4);
+        for (int i = 0; i < 10; i++)
+        {
+            float t = 0.2f + (float)rng.NextDouble() * (length - 1f);
+            float f = 300f + (float)rng.NextDouble() * 500f;
+            s.Tone(t, 0.05f, f, 0.12f, Envelope.Pluck(0.08f), Wave.Sine, toFreq: f * 1.6f);
+        }
+        s.Filter(Biquad.LowPass(s.rate, 4000f));
+        return Loop(s, 0.6f);
+    }
+
+    /// <summary>Wind over open water: noise whose pitch and strength drift in slow gusts.</summary>
+    static float[] Wind()
+    {
+        const float length = 6.5f;
+        var s = new SoundSynth(length, seed: 45u);
+        s.SweptNoise(0f, length, 1.4f, Held, 600f, 600f, 1.3f,
+            centre: t => 620f + 320f * MathF.Sin(MathF.Tau * 0.17f * t) + 140f * MathF.Sin(MathF.Tau * 0.43f * t + 0.7f));
+        s.Shape(t => 0.55f + 0.45f * MathF.Sin(MathF.Tau * 0.19f * t + 0.4f) * MathF.Sin(MathF.Tau * 0.07f * t + 1.1f));
+        s.Rumble(0f, length, 0.35f, Held, 90f);
+        s.Filter(Biquad.LowPass(s.rate, 2800f));
+        return Loop(s, 0.6f);
+    }
+}
