@@ -15,6 +15,7 @@ public static class ContentCatalog
         if (registered) return;
         registered = true;
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneManager.Register(RigPreviewScene.Name, RigPreviewScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         ArtCatalog.Register();
         SoundBank.Register();
