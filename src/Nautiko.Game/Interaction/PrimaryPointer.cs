@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nautiko.Engine;
 
 namespace Nautiko.Game;
@@ -17,5 +18,17 @@ public static class PrimaryPointer
             var phase = Input.GetTouch(0).phase;
             return phase == TouchPhase.Ended || phase == TouchPhase.Canceled;
         }
+    }
+
+    /// <summary>Writes the first finger's x and y into <paramref name="stored"/>; with no finger down it keeps its values.</summary>
+    public static Vector3 ReadPosition(ref Vector3 stored)
+    {
+        if (Input.touchCount > 0)
+        {
+            var p = Input.GetTouch(0).position;
+            stored.X = p.X;
+            stored.Y = p.Y;
+        }
+        return stored;
     }
 }

@@ -20,19 +20,7 @@ public class TouchMouse : Component
     public static float dpiMult = 1f;
 
     /// <summary>Position of the first finger, stored into <see cref="touchPosition"/>; unchanged with no finger down.</summary>
-    public static Vector3 TouchPosition
-    {
-        get
-        {
-            if (Input.touchCount > 0)
-            {
-                var p = Input.GetTouch(0).position;
-                touchPosition.X = p.X;
-                touchPosition.Y = p.Y;
-            }
-            return touchPosition;
-        }
-    }
+    public static Vector3 TouchPosition => PrimaryPointer.ReadPosition(ref touchPosition);
 
     Vector2 oldTouchPosition;
     bool firstTouch = true;
