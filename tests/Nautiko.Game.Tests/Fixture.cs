@@ -40,6 +40,22 @@ static class Fixture
         CameraPlace.moved = false;
         CameraOrbit.abilitate = true;
 
+        Gesture3D.globalMult = 0.8f;
+        Gesture3DManager.gestures.Clear();
+        Gesture3DManager.actualGestureSequence = 0;
+        Gesture3DManager.skipGesture = false;
+        Gesture3DManager.targetCamera = null;
+        Gesture3DManager.dressed = Gesture3DManager.ended = false;
+        InflateManager.instance = null;
+        InflateManager.animator = null;
+        InflateManager.getUp = InflateManager.isUp = false;
+        InflateManager.wrongInflate = InflateManager.wrongInflated = false;
+        InflateManager.inflate = InflateManager.inflated = false;
+        InflateManager.endCondition = InflateManager.EndConditions.None;
+        AllowInflate.allowPosition = false;
+        RightInflatePosition.rightPosition = false;
+        EnableWater.waterRipple_ = null;
+
         FadeInOut.instance = null;
         ShowFramerate.lastFPS = 60;
 
