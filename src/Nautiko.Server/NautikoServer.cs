@@ -16,6 +16,7 @@ public static class NautikoServer
 {
     public const string DatabasePath = "/nautiko/database.php";
     public const string EventsPath = "/nautiko/events";
+    public const string ConfigPath = "/nautiko/config";
 
     /// <summary>
     /// Builds the web application over <paramref name="store"/> (opened from the options when null).
@@ -64,6 +65,7 @@ public static class NautikoServer
         app.MapGet("/nautiko/export/logs", context => ExportEndpoints.LogsAsync(context, server));
         app.MapGet("/nautiko/export/profiles", context => ExportEndpoints.ProfilesAsync(context, server));
         app.MapGet("/nautiko/export/events", context => ExportEndpoints.EventsAsync(context, server));
+        app.MapGet(ConfigPath, context => ConfigEndpoint.HandleAsync(context, server));
         app.MapGet("/nautiko/health", context => context.Response.WriteAsync("ok\n"));
 
         app.Lifetime.ApplicationStarted.Register(() => WarnAboutOpenAddresses(app, server.Logger));

@@ -70,7 +70,7 @@ internal static class ExportEndpoints
         await body.FlushAsync(context.RequestAborted);
     }
 
-    private static async Task<bool> AuthorizeAsync(HttpContext context, ServerContext server)
+    internal static async Task<bool> AuthorizeAsync(HttpContext context, ServerContext server)
     {
         var header = context.Request.Headers.Authorization;
         string? token = header.Count == 1 && header[0] is { } value && value.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase)

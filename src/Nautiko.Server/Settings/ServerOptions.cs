@@ -17,6 +17,9 @@ public sealed class ServerOptions
 
     public required string EventsPassword { get; init; }
 
+    /// <summary>The remote configuration served at /nautiko/config: a compact JSON object of texts, numbers and true/false.</summary>
+    public string RemoteConfigJson { get; init; } = "{}";
+
     /// <summary>How many of the best times the leaderboard answer holds.</summary>
     public int LeaderboardSize { get; init; } = 100;
 

@@ -28,6 +28,7 @@ public static class ServerSettings
     public const string EventsUserKey = "events_user";
     public const string EventsPasswordKey = "events_password";
     public const string DatabaseKey = "server_database";
+    public const string RemoteConfigKey = "remote_config";
 
     public const string Usage = """
         Usage: Nautiko.Server [options]
@@ -44,6 +45,7 @@ public static class ServerSettings
           events_user        NAUTIKO_EVENTS_USER        Basic user of /nautiko/events (default nautiko)
           events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
           server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
+          remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
         """;
 
     private static readonly string[] ValueOptions =
@@ -134,6 +136,7 @@ public static class ServerSettings
             Token = token,
             EventsUser = eventsUser,
             EventsPassword = eventsPassword,
+            RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
         };
     }
 
@@ -211,6 +214,8 @@ public static class ServerSettings
             {
                 if (property.Value.ValueKind == JsonValueKind.String)
                     values[property.Name] = property.Value.GetString()!;
+                else if (property.Name == RemoteConfigKey)
+                    values[property.Name] = RemoteConfigText(property.Value, path);
             }
         }
         catch (JsonException e)
@@ -224,6 +229,26 @@ public static class ServerSettings
         if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey))
             SecretFile.WarnIfShared(path, "settings", report);
         return values;
+    }
+
+    // Only texts, numbers and true/false reach the game; anything else is refused at start.
+    private static string RemoteConfigText(JsonElement config, string path)
+    {
+        if (config.ValueKind != JsonValueKind.Object)
+            throw new SettingsException($"the settings file {path}: \"{RemoteConfigKey}\" must be a JSON object");
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var p in config.EnumerateObject())
+            {
+                if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
+                    throw new SettingsException($"the settings file {path}: \"{RemoteConfigKey}.{p.Name}\" must be a text, a number or true/false");
+                p.WriteTo(json);
+            }
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
