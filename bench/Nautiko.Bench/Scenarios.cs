@@ -6,6 +6,12 @@ namespace Nautiko.Bench;
 
 public static class Scenarios
 {
+    static readonly Nautiko.Game.MenuManager.MenuState[] menuStates =
+    {
+        Nautiko.Game.MenuManager.MenuState.Main, Nautiko.Game.MenuManager.MenuState.Info, Nautiko.Game.MenuManager.MenuState.LeaderBoard,
+        Nautiko.Game.MenuManager.MenuState.Rate, Nautiko.Game.MenuManager.MenuState.Pre, Nautiko.Game.MenuManager.MenuState.Unlocked,
+    };
+
     public static readonly Dictionary<string, FrameScenario> All = new()
     {
         // one state machine on 40 bones and a 1500-vertex face with 6 shapes; cross-fades every 2 s
@@ -37,6 +43,25 @@ public static class Scenarios
                 var p = new Vector2(540f + 300f * MathF.Sin(t * MathF.Tau), 500f + 80f * MathF.Cos(t * MathF.Tau));
                 if (phase == 0) host.PointerDown(p.X, p.Y);
                 else host.PointerMove(p.X, p.Y);
+            },
+        },
+        // the main menu over its backdrop, turning through the menu's screens every 2 s
+        ["menu"] = new FrameScenario
+        {
+            setUp = host =>
+            {
+                // a throw-away data folder: the run-wide objects store a profile and an event file
+                Application.SetDataPath(Path.Combine(Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
+                PlayerPrefs.Reload();
+                ContentCatalog.RegisterAll();
+                SceneManager.LoadScene("Start");
+                host.Step(60);
+                Nautiko.Game.LocalGameServices.Close();
+            },
+            script = (host, i) =>
+            {
+                if (i % 120 != 0) return;
+                Nautiko.Game.MenuManager.menuState = menuStates[i / 120 % menuStates.Length];
             },
         },
         ["particles"] = new FrameScenario

@@ -18,7 +18,9 @@ public static class ContentCatalog
         SceneManager.Register(RigPreviewScene.Name, RigPreviewScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
+        ShellScenes.Register();
         ArtCatalog.Register();
+        HouseAds.Register();
         SoundBank.Register();
     }
 }

@@ -1,0 +1,11 @@
+using Nautiko.Engine;
+
+namespace Nautiko.Game;
+
+/// <summary>Loads the scene "Temp" when it starts.</summary>
+public class LoadTemp : Component
+{
+    public const string TempSceneName = "Temp";
+
+    protected override void Start() => SceneManager.LoadScene(TempSceneName);
+}
