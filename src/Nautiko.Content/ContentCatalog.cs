@@ -17,6 +17,7 @@ public static class ContentCatalog
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(RigPreviewScene.Name, RigPreviewScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();
         ArtCatalog.Register();
