@@ -29,8 +29,9 @@ public class SharedLevelStateTests
         host.Step();
         Assert.False(EvacuationInterface.errPreInflate || EvacuationInterface.errNotInflate);
         Assert.Equal(21.37f, ChallengeInterface.lastTimer); // kept while other levels are played
-        Assert.True(EvacuationInterface.panActivated && EvacuationInterface.interactionActivated
-                    && EvacuationInterface.zoomActivated && EvacuationInterface.otherInteractionActivated);
+        // the evacuation's start (same frame as its wake) closes the switches for its tutorial
+        Assert.False(EvacuationInterface.panActivated || EvacuationInterface.interactionActivated
+                     || EvacuationInterface.zoomActivated || EvacuationInterface.otherInteractionActivated);
 
         new GameObject("Challenge").AddComponent<ChallengeInterface>();
         host.Step();

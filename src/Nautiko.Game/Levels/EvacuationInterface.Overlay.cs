@@ -1,0 +1,252 @@
+using System.Numerics;
+using Zentrik.Fennix.Ads;
+using System.Collections;
+using Nautiko.Engine;
+
+namespace Nautiko.Game;
+
+public partial class EvacuationInterface
+{
+    public GUISkin? skin;
+    public Texture2D? lineTex, bulb, lightBulb, circle, fadeOutTexture;
+
+    public Utility.Fader hintIconFader = new(Utility.Fader.Directions.up, 0.5f, 0f);
+    public Utility.Fader hintIconLightFader = new(Utility.Fader.Directions.up, 1f, 0f);
+    public Utility.Fader hintFader = new(Utility.Fader.Directions.up, 0.8f, 0f);
+    public Utility.Fader circleHelp = new(2.5f);
+
+    public string[] hint = new string[HintCount];
+    public bool[] hintUsed = new bool[HintCount];
+    public int visualizedHint;
+    public int actualHintIndex;
+    public float maxTimeToHint = 6f;
+    public bool hintHiding;
+    public Vector3 screenActualGesturePoint;
+
+    void LoadHudResources()
+    {
+        skin = Resources.Load<GUISkin>("GUI/GUI");
+        bulb = Resources.Load<Texture2D>("GUI/Bulb");
+        lightBulb = Resources.Load<Texture2D>("GUI/Bulb_Light");
+        circle = Resources.Load<Texture2D>("Circle");
+        lineTex = Resources.Load<Texture2D>("GUI/LineSep");
+    }
+
+    protected override void OnGUI()
+    {
+        if (MenuManager.menuState == MenuManager.MenuState.Pause) return;
+        // the level's skin is in force for its own pass only
+        var previousSkin = GUI.skin;
+        if (skin != null) GUI.skin = skin;
+        try { DrawOverlay(); }
+        finally { GUI.skin = previousSkin; }
+    }
+
+    void DrawOverlay()
+    {
+        LevelHud.SetAlpha(changeStateFader.GetCosValue());
+
+        bool allow = AllowInflate.allowPosition;
+        if (!allow && inflateFader.GetValue() == 1f) inflateFader.StartFadeDown(1);
+        else if (allow && inflateFader.GetValue() == 0f) inflateFader.StartFadeUp(1);
+
+        if (inflateFader.GetValue() > 0f && InflateManager.endCondition == InflateManager.EndConditions.None)
+        {
+            float c = inflateFader.GetCosValue();
+            LevelHud.SetAlpha(c);
+            if (!InflateManager.inflate && !InflateManager.wrongInflate && AllowInflate.allowPosition
+                && Button(0.32f, 0.1f, 0.89f - 0.03f * MathUtil.Clamp01(c), LanguageManager.GetStringItem("INF"), 0.06f, true, MenuManager.ButtonColor.Blue))
+                Inflate();
+        }
+
+        if (tutorialState != TutorialState.G_DisableTut)
+        {
+            LevelHud.SetAlpha(changeStateFader.GetCosValue());
+            switch (tutorialState)
+            {
+                case TutorialState.F_End:
+                    if (DrawTapBox(LanguageManager.GetStringItem("WATER_TITLE"), LanguageManager.GetStringItem("WATER_DESC"), 0.37f))
+                    {
+                        StartCoroutine(ChangeStateAnimation(0f, false));
+                        SetInteractionSwitches(true, true, true, true);
+                    }
+                    break;
+                case TutorialState.A_Start:
+                    if (enableSkip && Button(0.26f, 0.09f, 0.9f, LanguageManager.GetStringItem("TUT_SKIP"), 0.04f, true, MenuManager.ButtonColor.Red))
+                        StartCoroutine(SkipTutorialAnimation());
+                    if (DrawTapBox(LanguageManager.GetStringItem("TUT_TITLE"), tutorialStrings[0], 0.37f))
+                    {
+                        CameraManager3D.SetCamPos("Tutorial", 1f);
+                        StartCoroutine(ChangeStateAnimation(interTutDelay / 2f, true));
+                    }
+                    break;
+                default:
+                    DrawBottomBox(tutorialStrings[(int)tutorialState]);
+                    break;
+            }
+            LevelHud.SetAlpha(changeStateFader.GetCosValue());
+        }
+
+        DrawHintBox();
+
+        if (scoreFader.GetValue() > 0f)
+        {
+            LevelHud.SetAlpha(scoreFader.GetCosValue());
+            DrawScoreBox();
+        }
+
+        if (blackfader.GetValue() > 0f) LevelHud.DrawVeil(fadeOutTexture, blackfader.GetCosValue());
+    }
+
+    public bool DrawTapBox(string title, string description, float offset)
+        => LevelHud.DrawTapBox(LevelHud.TapBoxLayout.Evacuation, skin, lineTex, LevelHud.Slide(changeStateFader),
+            title, description, offset, changingState);
+
+    public void DrawBottomBox(string description) => LevelHud.DrawBottomBox(skin, LevelHud.Slide(changeStateFader), description);
+
+    public bool Button(float wDim, float hDim, float hPos, string caption, float fontDim, bool activated, MenuManager.ButtonColor buttonColor)
+        => LevelHud.Button(skin, wDim, hDim, hPos, caption, fontDim, activated, buttonColor, LevelHud.Running(changeStateFader));
+
+    void DrawScoreBox()
+    {
+        bool tapped;
+        if (InflateManager.endCondition == InflateManager.EndConditions.Bad)
+        {
+            if (InflateManager.wrongInflate) errPreInflate = true;
+            else errNotInflate = true;
+            string title = LanguageManager.GetStringItem(InflateManager.wrongInflate ? "WATER_BAD_END_TITLE_FAST" : "WATER_BAD_END_TITLE_DROWN");
+            tapped = DrawTapBox(title, LanguageManager.GetStringItem("WATER_BAD_END"), 0.37f);
+            // one retry per bad end
+            if (tapped && !resetting)
+            {
+                resetting = true;
+                AdsProvider.StartAd(false, null);
+                StartCoroutine(ResetAnimation());
+            }
+        }
+        else
+        {
+            tapped = DrawTapBox(LanguageManager.GetStringItem("WATER_END_TITLE"), LanguageManager.GetStringItem("WATER_END"), 0.37f);
+            if (tapped && !leaving)
+            {
+                leaving = true;
+                AdsProvider.StartAd(false, null);
+                MenuManager.instance?.ReturnToMain();
+            }
+        }
+    }
+
+    /// <summary>One frame of the hint clock: the bulb shows after more than <see cref="maxTimeToHint"/> s without progress.</summary>
+    void RunHintClock(int n)
+    {
+        if (n != actualHintIndex) tutorialTimer = 0f;
+        actualHintIndex = n;
+        if (tutorialTimer > maxTimeToHint)
+        {
+            ShowHintButton();
+            tutorialTimer = 0f;
+        }
+        else if (hintIconFader.GetValue() == 0f) tutorialTimer += Time.deltaTime;
+        else tutorialTimer = 0f;
+    }
+
+    public void ShowHintButton()
+    {
+        if (ding != null) audioSource?.PlayOneShot(ding, 0.02f);
+        hintIconFader.StartFadeUp(1);
+        hintIconLightFader.StartFadeUp(2);
+        visualizedHint = CalculateHintNumber();
+    }
+
+    public void HideHintButton()
+    {
+        if (hintFader.GetValue() > 0f) hintFader.StartFadeDown(1);
+        hintIconFader.StartFadeDown(1);
+    }
+
+    public IEnumerator AutoHideHint()
+    {
+        hintHiding = true;
+        HideHintButton();
+        yield return new WaitForSeconds(hintIconFader.Duration);
+        visualizedHint = CalculateHintNumber();
+        hintHiding = false;
+    }
+
+    public void DrawHintBox()
+    {
+        float H = Screen.height, W = Screen.width;
+        float o = 0.085f * H;
+
+        if (!LevelHud.Running(circleHelp)) circleHelp.StartFadeUp(1);
+        float p = circleHelp.GetValue();
+        float q = p - 0.5f;
+        if (q < 0f) q += 1f;
+        bool panelShown = hintFader.GetValue() == 1f || tutorialState == TutorialState.C_Touch;
+        if (panelShown && !Gesture3DManager.InInteraction() && allowShowCircle)
+        {
+            var cam = Camera.main;
+            if (cam != null)
+            {
+                screenActualGesturePoint = cam.WorldToScreenPoint(Gesture3DManager.ActualGesturePosition());
+                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, p, H);
+                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, q, H);
+            }
+        }
+
+        if (hintIconFader.GetValue() <= 0f) return;
+        var saved = GUI.color;
+
+        var hintStyle = LevelHud.Style(GUI.skin, LevelHud.HintStyle);
+        if (hintStyle != null)
+        {
+            float d = MathF.Round(0.3f * W);
+            float t = MathUtil.Clamp01(hintFader.GetCosValue());
+            hintStyle.padding.left = (int)MathF.Round(d + (15f - d) * t);
+            hintStyle.overflow.left = (int)MathF.Round((15f - d) * (1f - t));
+            hintStyle.fontSize = (int)MathF.Round(0.029f * H);
+            LevelHud.SetAlpha(hintFader.GetCosValue());
+            if (visualizedHint >= 0 && visualizedHint < hint.Length)
+                GUI.Label(new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o), hint[visualizedHint] ?? "", hintStyle);
+        }
+
+        LevelHud.SetAlpha(hintIconFader.GetCosValue());
+        var bulbStyle = LevelHud.Style(skin, LevelHud.PanelStyle);
+        var bulbRect = new Rect(W - 1.1f * o, 0.44f * o, o, o);
+        if (bulbStyle != null && GUI.Button(new Rect(bulbRect.x, bulbRect.y, o, 1.06f * o), (string?)null, bulbStyle)
+            && !LevelHud.Running(hintFader))
+            PressBulb();
+
+        if (CalculateHintNumber() != visualizedHint && !hintHiding && hintIconFader.GetValue() == 1f)
+            StartCoroutine(AutoHideHint());
+
+        if (bulb != null) GUI.DrawTexture(bulbRect, bulb);
+        if (lightBulb != null)
+        {
+            LevelHud.SetAlpha(hintIconLightFader.GetSinValue());
+            GUI.DrawTexture(bulbRect, lightBulb);
+        }
+        GUI.color = saved;
+    }
+
+    void PressBulb()
+    {
+        // past the last hint (the bulb fading out after the last step) a press does nothing
+        if (actualHintIndex < 0 || actualHintIndex >= hintUsed.Length) return;
+        allowShowCircle = true;
+        hintUsed[actualHintIndex] = true;
+        if (hintFader.GetValue() > 0f) hintFader.StartFadeDown(1);
+        else
+        {
+            hintFader.StartFadeUp(1);
+            Gesture3DManager.EnlightActualInteractiveObject();
+        }
+    }
+
+    void DrawCircle(float x, float y, float phase, float H)
+    {
+        if (circle == null) return;
+        float dimension = (0.03f + 0.07f * MathUtil.Clamp01(phase)) * H * 1.5f;
+        Utility.DrawQuadTexture(x, y, dimension, circle, 1f - phase, 1f);
+    }
+}

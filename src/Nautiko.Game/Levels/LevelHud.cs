@@ -1,0 +1,180 @@
+using System.Globalization;
+using Nautiko.Engine;
+
+namespace Nautiko.Game;
+
+/// <summary>
+/// Drawing pieces of the level overlays that every level controller shares: shadowed text, the tap box,
+/// the bottom box, the caption button, the black veil, the time formatter and the shadow label.
+/// Sizes are fractions of the screen height H; a missing skin or style leaves its element undrawn.
+/// </summary>
+public static class LevelHud
+{
+    /// <summary>Skin styles by role.</summary>
+    public const int PanelStyle = 0, TextStyle = 1, HintStyle = 2, ShadowStyle = 7, DisabledStyle = 8,
+        ColouredTextStyle = 10, GreenStyle = 11, RedStyle = 12;
+
+    /// <summary>The shadow is drawn this fraction of H below the text.</summary>
+    public const float ShadowDrop = 0.004f;
+
+    /// <summary>Per-level constants of the tap box.</summary>
+    public readonly record struct TapBoxLayout(float panelWidth, float separatorWidth, float titleFont, bool titleFontCeil,
+        float descriptionFont, float descriptionWidth)
+    {
+        public static readonly TapBoxLayout Evacuation = new(0.45f, 0.43f, 0.05f, false, 0.035f, 0.45f);
+        public static readonly TapBoxLayout Challenge = new(0.45f, 0.44f, 0.045f, true, 0.035f, 0.5f);
+        public static readonly TapBoxLayout Cabin = new(0.557f, 0.44f, 0.05f, false, 0.04f, 0.5f);
+    }
+
+    public static float H => Screen.height;
+
+    /// <summary>int(H × fraction).</summary>
+    public static int Font(float fraction) => (int)(H * fraction);
+
+    /// <summary>A custom style of the skin, or null when the skin has none at that index.</summary>
+    public static GUIStyle? Style(GUISkin? skin, int index)
+        => skin != null && index >= 0 && index < skin.customStyles.Length ? skin.customStyles[index] : null;
+
+    /// <summary>Rise of a box as its fader comes up: −0.03 hidden, 0 shown.</summary>
+    public static float Slide(Utility.Fader fader) => 0.03f * MathUtil.Clamp01(fader.GetCosValue()) - 0.03f;
+
+    /// <summary>Whether a pass of the fader is running now.</summary>
+    public static bool Running(Utility.Fader fader)
+    {
+        fader.UpdateVal();
+        return fader.IsFading;
+    }
+
+    /// <summary>Multiplies the alpha of the overlay colour.</summary>
+    public static void ScaleAlpha(float factor)
+    {
+        var c = GUI.color;
+        GUI.color = new Color(c.r, c.g, c.b, c.a * factor);
+    }
+
+    public static void SetAlpha(float alpha) => GUI.color = new Color(1f, 1f, 1f, alpha);
+
+    /// <summary>The text twice at one font size: the shadow <see cref="ShadowDrop"/>·H lower in style 7, then style 1.</summary>
+    public static void ShadowText(GUISkin? skin, Rect rect, string text, int fontSize)
+    {
+        var shadow = Style(skin, ShadowStyle);
+        var main = Style(skin, TextStyle);
+        if (shadow != null)
+        {
+            shadow.fontSize = fontSize;
+            GUI.Label(new Rect(rect.x, rect.y + ShadowDrop * H, rect.width, rect.height), text, shadow);
+        }
+        if (main != null)
+        {
+            main.fontSize = fontSize;
+            GUI.Label(rect, text, main);
+        }
+    }
+
+    /// <summary>
+    /// The tap box: panel, separator, title, description and the dimmed "continue" line, all bottom-anchored
+    /// at <paramref name="slide"/> + <paramref name="offset"/>. Reports a press on the panel unless <paramref name="refuse"/>.
+    /// </summary>
+    public static bool DrawTapBox(in TapBoxLayout layout, GUISkin? skin, Texture2D? lineTex, float slide, string title,
+        string description, float offset, bool refuse)
+    {
+        float s = slide + offset;
+        var panelRect = Utility.CenteredRect(layout.panelWidth, 0.295f, s + 0.26f, false);
+        var panel = Style(skin, PanelStyle);
+        if (panel != null) GUI.Box(panelRect, (string?)null, panel);
+        if (lineTex != null) GUI.DrawTexture(Utility.CenteredRect(layout.separatorWidth, 0.006f, s + 0.163f, false), lineTex);
+
+        int titleFont = layout.titleFontCeil ? (int)MathF.Ceiling(H * layout.titleFont) : Font(layout.titleFont);
+        ShadowText(skin, Utility.CenteredRect(0.47f, 0.05f, s + 0.234f, false), title, titleFont);
+        ShadowText(skin, Utility.CenteredRect(layout.descriptionWidth, 0.1f, s + 0.14f, false), description, Font(layout.descriptionFont));
+
+        var saved = GUI.color;
+        ScaleAlpha(0.6f);
+        ShadowText(skin, Utility.CenteredRect(0.47f, 0.05f, s + 0.035f, false), LanguageManager.GetStringItem("TUT_CONTINUE"), Font(0.03f));
+        GUI.color = saved;
+
+        bool pressed = skin != null && GUI.Button(panelRect, (string?)null, skin.label);
+        return pressed && !refuse;
+    }
+
+    /// <summary>The bottom instruction box; no tap handling.</summary>
+    public static void DrawBottomBox(GUISkin? skin, float slide, string description)
+    {
+        var panel = Style(skin, PanelStyle);
+        if (panel != null) GUI.Box(Utility.CenteredRect(0.45f, 0.16f, slide + 0.17f, false), (string?)null, panel);
+        // the shadow of a bottom-anchored rectangle at hPos − 0.004
+        ShadowText(skin, Utility.CenteredRect(0.45f, 0.1f, slide + 0.147f, false), description, Font(0.04f));
+    }
+
+    /// <summary>
+    /// The caption button, top-anchored. Drawn in style 8 when not <paramref name="activated"/>, else in the colour's style;
+    /// the caption's shadow always, its text only when activated. True on a press while activated and not <paramref name="busy"/>.
+    /// </summary>
+    public static bool Button(GUISkin? skin, float wDim, float hDim, float hPos, string caption, float fontDim, bool activated,
+        MenuManager.ButtonColor buttonColor, bool busy)
+    {
+        var rect = Utility.CenteredRect(wDim, hDim, hPos, true);
+        int styleIndex = !activated ? DisabledStyle
+            : buttonColor switch { MenuManager.ButtonColor.Red => RedStyle, MenuManager.ButtonColor.Green => GreenStyle, _ => PanelStyle };
+        var style = Style(skin, styleIndex);
+        bool pressed = style != null && GUI.Button(rect, (string?)null, style);
+
+        int font = (int)(H * fontDim);
+        float bottomBorder = Style(skin, PanelStyle)?.border.bottom ?? 0;
+        var captionRect = new Rect(rect.x, rect.y + ShadowDrop * H, rect.width, rect.height - bottomBorder / 2f);
+        var shadow = Style(skin, ShadowStyle);
+        if (shadow != null)
+        {
+            shadow.fontSize = font;
+            GUI.Label(captionRect, caption, shadow);
+        }
+        var main = Style(skin, TextStyle);
+        if (activated && main != null)
+        {
+            main.fontSize = font;
+            GUI.Label(new Rect(captionRect.x, rect.y, captionRect.width, captionRect.height), caption, main);
+        }
+        return pressed && activated && !busy;
+    }
+
+    /// <summary>The full-screen black veil at <paramref name="alpha"/>.</summary>
+    public static void DrawVeil(Texture2D? texture, float alpha)
+    {
+        if (texture == null) return;
+        var saved = GUI.color;
+        SetAlpha(alpha);
+        GUI.DrawTexture(new Rect(0f, 0f, Screen.width, Screen.height), texture);
+        GUI.color = saved;
+    }
+
+    /// <summary>SS.CC, or MM:SS.CC with <paramref name="minutes"/>; hundredths truncated, the remainder keeps the sign.</summary>
+    public static string ToDigits(float num, bool minutes)
+    {
+        int m = (int)(num / 60f);
+        int s = (int)(num - 60f * m);
+        int c = (int)((num % 1f) * 100f);
+        string text = Two(s) + "." + Two(c);
+        return minutes ? Two(m) + ":" + text : text;
+    }
+
+    static string Two(int value) => value.ToString(CultureInfo.InvariantCulture).PadLeft(2, '0');
+
+    /// <summary>A centred label over its shadow; style 1 when white, else style 10 with a shallower shadow.</summary>
+    public static void CenteredShadowLabel(GUISkin? skin, string text, float hPos, float fontDim, float offset, bool white, bool upAligned)
+    {
+        var textStyle = Style(skin, white ? TextStyle : ColouredTextStyle);
+        var shadow = Style(skin, ShadowStyle);
+        int font = (int)(H * fontDim);
+        float e = white ? 0.004f : 0.0028f;
+        if (shadow != null)
+        {
+            shadow.fontSize = font;
+            GUI.Label(Utility.CenteredRect(0.47f, 0.1f, hPos - e, upAligned, offset), text, shadow);
+        }
+        if (textStyle != null)
+        {
+            textStyle.fontSize = font;
+            GUI.Label(Utility.CenteredRect(0.47f, 0.1f, hPos, upAligned, offset), text, textStyle);
+        }
+    }
+}
