@@ -64,6 +64,18 @@ public static class Scenarios
                 Nautiko.Game.MenuManager.menuState = menuStates[i / 120 % menuStates.Length];
             },
         },
+        // the water evacuation's cabin with the passenger seated and nothing touched: the sea ripples, the sky drifts, the hum plays
+        ["game-idle"] = new FrameScenario
+        {
+            setUp = host =>
+            {
+                ContentCatalog.RegisterAll();
+                SceneManager.LoadScene(GameScene.Name);
+                host.Step(2);
+            },
+            script = (_, _) => { },
+            warmupFrames = 3000,
+        },
         ["particles"] = new FrameScenario
         {
             // three particle systems holding 300 live particles each, and four looping sounds being mixed

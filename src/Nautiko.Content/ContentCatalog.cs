@@ -17,6 +17,8 @@ public static class ContentCatalog
         SceneManager.Register(SandboxScene.Name, SandboxScene.Build);
         SceneManager.Register(RigPreviewScene.Name, RigPreviewScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(GameScene.Name, GameScene.Build);
+        SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();

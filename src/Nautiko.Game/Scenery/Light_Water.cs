@@ -74,7 +74,9 @@ public class Light_Water : Component
             reset = true;
         }
 
-        float h = MathUtil.Clamp01((y - levelStart) / (levelSplash - levelStart));
+        float span = levelSplash - levelStart;
+        float h = span != 0f ? MathUtil.Clamp01((y - levelStart) / span) : y >= levelSplash ? 1f : 0f;
+        if (float.IsNaN(h)) h = 0f;
         float grey = 1f - 0.5f * h;
         if (globeMat != null) globeMat.color = new Color(grey, grey, grey, 1f);
         if (audioSource != null) audioSource.volume = 0.4f * h;

@@ -152,6 +152,19 @@ public class LightWaterTests
     }
 
     [Fact]
+    public void LevelsSetOnTopOfEachOtherSwitchAtOnceWithoutComplaint()
+    {
+        using var f = new Flood();
+        f.rig.levelStart = f.rig.levelSplash = -0.4f;
+        f.At(-0.41f);
+        f.At(-0.4f);
+        SceneryFixture.Near(0.4f, f.sound.volume);
+        f.At(-0.3f);
+        Assert.Equal(1, f.Splashes);
+        Assert.DoesNotContain(f.log, l => l.Contains("NaN"));
+    }
+
+    [Fact]
     public void MissingPartsAreSkipped()
     {
         var host = SceneryFixture.Fresh();

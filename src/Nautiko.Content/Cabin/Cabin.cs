@@ -1,0 +1,68 @@
+using System.Numerics;
+using Nautiko.Engine;
+using Nautiko.Game;
+using static Nautiko.Content.CabinLayout;
+
+namespace Nautiko.Content;
+
+/// <summary>
+/// The airliner cabin of the water evacuation and the time challenge: 3 + 3 seats in twelve rows, the
+/// passenger's seat at the front on the right-hand aisle, the forward doors, galley and flight-deck door
+/// ahead of it, and the sea and the sky outside.
+/// </summary>
+public sealed class Cabin
+{
+    public const string RootName = "Cabin";
+    /// <summary>The empty object marking the top of the passenger's seat cushion, facing where he faces (+z).</summary>
+    public const string PassengerSeatName = "PassengerSeat";
+    /// <summary>The practice laptop: it receives "Vanish"; its first child is the lid on its hinge.</summary>
+    public const string LaptopName = "PC";
+    public const string LidName = "PC_Screen";
+    /// <summary>The tutorial's arrow beside the laptop, switched off until the level shows it.</summary>
+    public const string ArrowName = "PCArrow";
+    public const string TrayName = "TrayTable";
+    /// <summary>The exit of the water evacuation, its door swinging on "DoorHinge".</summary>
+    public const string ExitDoorName = "ExitDoor";
+    public const string DoorHingeName = "DoorHinge";
+    public const string DoorPanelName = "DoorPanel";
+    public const string SeaName = "Sea";
+    public const string SkyName = "Sky";
+
+    public GameObject root { get; }
+    public Transform passengerSeat { get; }
+    public GameObject laptop { get; }
+    public GameObject arrow { get; }
+    public GameObject trayTable { get; }
+    public GameObject exitDoor { get; }
+    public MeshRenderer globe { get; }
+
+    Cabin(GameObject root, Transform seat, GameObject laptop, GameObject arrow, GameObject tray, GameObject door, MeshRenderer globe)
+    {
+        this.root = root;
+        passengerSeat = seat;
+        this.laptop = laptop;
+        this.arrow = arrow;
+        trayTable = tray;
+        exitDoor = door;
+        this.globe = globe;
+    }
+
+    public static Cabin Build()
+    {
+        var m = new CabinMaterials();
+        var root = new GameObject(RootName);
+        var (globeRight, _) = CabinLighting.Build(root.transform, m);
+        CabinShell.Build(root.transform, m);
+        CabinSeats.Build(root.transform, m);
+        var door = CabinDoor.Build(root.transform, m, 1f, CabinDoor.ExitDoorName);
+        CabinDoor.Build(root.transform, m, -1f, "ForwardDoorLeft");
+        var (tray, laptop, arrow) = CabinProps.Build(root.transform, m);
+        CabinOutside.Build(root.transform, m);
+
+        var seat = new GameObject(PassengerSeatName, root.transform);
+        seat.transform.localPosition = PassengerCushion;
+        seat.transform.localRotation = Quaternion.Identity;
+        PassengerBuilder.Build(seat.transform);
+        return new Cabin(root, seat.transform, laptop, arrow, tray, door, globeRight);
+    }
+}

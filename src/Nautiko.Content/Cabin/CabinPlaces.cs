@@ -1,0 +1,55 @@
+using System.Numerics;
+using Nautiko.Engine;
+using Nautiko.Game;
+using static Nautiko.Content.CabinLayout;
+
+namespace Nautiko.Content;
+
+/// <summary>
+/// The camera places round the passenger's seat, each a pivot at what it looks at with the camera's seat
+/// as its first child, and the pose the passenger takes when a touch sends the camera there.
+/// </summary>
+public static class CabinPlaces
+{
+    public const string ManagerName = "CameraManager3D";
+
+    /// <summary>Name, the point looked at, where the camera sits, the passenger's pose.</summary>
+    public static readonly (string name, Vector3 pivot, Vector3 seat, CameraPlace.AvatarPosition pose)[] All =
+    {
+        ("Default", new(0.45f, 0.86f, 0.0f), new(-0.36f, 1.62f, 1.86f), CameraPlace.AvatarPosition.Up),
+        ("Tutorial", new(0.5f, 0.86f, 0.25f), new(-0.12f, 1.42f, 1.28f), CameraPlace.AvatarPosition.Up),
+        ("PCPivot", new(0.505f, 0.8f, 0.43f), new(0.04f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
+        ("Motion", new(1.15f, 0.9f, 1.45f), new(-0.8f, 1.72f, -1.55f), CameraPlace.AvatarPosition.Up),
+        ("UnderSeat", new(0.5f, 0.24f, 0.12f), new(-0.12f, 0.5f, 0.72f), CameraPlace.AvatarPosition.Down),
+        ("Lap", new(0.505f, 0.55f, 0.1f), new(0.08f, 1.15f, 0.78f), CameraPlace.AvatarPosition.Up),
+        ("Chest", new(0.505f, 0.98f, -0.02f), new(0.1f, 1.22f, 0.82f), CameraPlace.AvatarPosition.Up),
+        ("Waist", new(0.505f, 0.62f, -0.02f), new(-0.06f, 0.98f, 0.62f), CameraPlace.AvatarPosition.Lateral),
+    };
+
+    public static GameObject Build()
+    {
+        var manager = new GameObject(ManagerName);
+        foreach (var (name, pivot, seat, pose) in All)
+        {
+            var place = new GameObject(name, manager.transform);
+            place.transform.position = pivot;
+            var camSeat = new GameObject("Seat", place.transform);
+            camSeat.transform.position = seat;
+            camSeat.transform.LookAt(pivot);
+            var p = place.AddComponent<CameraPlace>();
+            p.avatarPosition = pose;
+            // the view of the walk to the exit may be made to follow the passenger
+            if (name == "Motion") place.AddComponent<SmoothFollow>();
+        }
+        manager.AddComponent<CameraManager3D>();
+        return manager;
+    }
+
+    /// <summary>The seat of a place by name, for putting the camera there before any flight.</summary>
+    public static (Vector3 position, Quaternion rotation) SeatPose(string name)
+    {
+        foreach (var (n, pivot, seat, _) in All)
+            if (n == name) return (seat, MathUtil.LookRotation(pivot - seat));
+        return (Vector3.Zero, Quaternion.Identity);
+    }
+}

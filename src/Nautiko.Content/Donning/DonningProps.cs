@@ -1,0 +1,98 @@
+using System.Numerics;
+using Nautiko.Engine;
+
+namespace Nautiko.Content;
+
+/// <summary>
+/// The life vest and what it comes in, as children of the passenger (rig space: floor under his hips, +Z ahead),
+/// so his step clips move them with his hands: the compartment under the seat with its flap and red tab, the pouch
+/// with its tear tab, and the vest (collar, front panels, waist strap, buckle, yellow tab, inflation handles).
+/// </summary>
+public sealed class DonningProps
+{
+    public const string Compartment = "VestCompartment", Flap = "VestCompartment/Flap", RedTab = "VestCompartment/Flap/RedTab";
+    public const string Pouch = "VestPouch", PouchTab = "VestPouch/PouchTab";
+    public const string Vest = "LifeVest", Strap = "LifeVest/WaistStrap", StrapTip = "LifeVest/WaistStrap/StrapTip", Buckle = "LifeVest/Buckle";
+    public const string YellowTab = "LifeVest/WaistStrap/StrapTip/YellowTab", HandleLeft = "LifeVest/InflateLeft", HandleRight = "LifeVest/InflateRight";
+
+    /// <summary>Where the closed compartment sits, under the front of the cushion.</summary>
+    public static readonly Vector3 CompartmentAt = new(0f, 0.3f, 0.2f);
+    /// <summary>The vest worn: its origin at the collar's centre.</summary>
+    public static readonly Vector3 WornAt = new(0f, 1.1f, 0.02f);
+    /// <summary>The vest folded in the open pouch on the lap.</summary>
+    public static readonly Vector3 FoldedAt = new(0f, 0.62f, 0.3f);
+    public const float FoldedScale = 0.3f;
+    /// <summary>The strap's tip in the strap's space: by the buckle once round the waist, then in it.</summary>
+    public static readonly Vector3 TipNearBuckle = new(0.07f, -0.48f, 0.15f), TipBuckled = new(0.015f, -0.48f, 0.15f);
+
+    readonly Dictionary<string, Transform> parts = new();
+    public Transform this[string path] => parts[path];
+
+    public DonningProps(Transform passenger)
+    {
+        var plastic = Mat("VestPlastic");
+        var vestMat = Mat("VestFabric");
+
+        var box = Part(passenger, Compartment, Mesh("Compartment", b => b.Paint(Palette.Charcoal).RoundedBox(Vector3.Zero, new Vector3(0.36f, 0.09f, 0.2f), 0.01f, 2)), plastic, CompartmentAt);
+        var flap = Part(box, "Flap", Mesh("CompartmentFlap", b => b.Paint(Palette.Slate).Box(new Vector3(0f, 0.045f, 0.006f), new Vector3(0.34f, 0.09f, 0.012f))), plastic, new Vector3(0f, -0.045f, 0.1f));
+        Part(flap, "RedTab", Mesh("RedTab", b => b.Paint(Palette.SignalRed).RoundedBox(Vector3.Zero, new Vector3(0.06f, 0.035f, 0.014f), 0.005f, 2)), Mat("RedTab"), new Vector3(0f, 0.07f, 0.018f));
+
+        var pouch = Part(passenger, Pouch, Mesh("Pouch", b => b.Paint(Color.Lerp(Palette.SafetyYellow, Palette.Sand, 0.55f)).RoundedBox(Vector3.Zero, new Vector3(0.26f, 0.05f, 0.16f), 0.02f, 3)), Mat("Pouch"), CompartmentAt);
+        Part(pouch, "PouchTab", Mesh("PouchTab", b => b.Paint(Palette.SignalRed).RoundedBox(Vector3.Zero, new Vector3(0.04f, 0.012f, 0.05f), 0.004f, 2)), Mat("PouchTab"), new Vector3(0.14f, 0f, 0.05f));
+
+        var vest = Part(passenger, Vest, Mesh("Vest", VestBody), vestMat, FoldedAt);
+        vest.localScale = new Vector3(FoldedScale);
+        var band = Part(vest, "WaistStrap", Mesh("WaistStrap", StrapBand), vestMat, Vector3.Zero);
+        var tip = Part(band, "StrapTip", Mesh("StrapTip", b => b.Paint(Palette.Charcoal).RoundedBox(Vector3.Zero, new Vector3(0.035f, 0.03f, 0.012f), 0.004f, 2)), plastic, TipNearBuckle);
+        Part(tip, "YellowTab", Mesh("YellowTab", b => b.Paint(Palette.SafetyYellow).Strap(new[] { new Vector3(0f, 0f, 0f), new Vector3(0.03f, -0.02f, 0.01f), new Vector3(0.05f, -0.07f, 0.015f) }, 0.025f, 0.004f)), Mat("YellowTab"), new Vector3(0.015f, 0f, 0.004f));
+        Part(vest, "Buckle", Mesh("Buckle", b => b.Paint(Palette.Charcoal).RoundedBox(Vector3.Zero, new Vector3(0.04f, 0.035f, 0.014f), 0.005f, 2)), plastic, new Vector3(-0.015f, -0.48f, 0.15f));
+        foreach (var (name, x) in new[] { ("InflateLeft", -0.1f), ("InflateRight", 0.1f) })
+            Part(vest, name, Mesh(name, b => b.Paint(Palette.SignalRed).Capsule(Vector3.Zero, 0.009f, 0.05f)), Mat(name), new Vector3(x, -0.43f, 0.15f));
+    }
+
+    /// <summary>The collar round the neck and the two front panels down to the waist, orange with yellow trim.</summary>
+    static void VestBody(MeshBuilder b)
+    {
+        b.Paint(Palette.SafetyOrange).Place(new Vector3(0f, -0.03f, 0.0f), Quaternion.Identity, new Vector3(1f, 0.8f, 0.9f)).Torus(Vector3.Zero, 0.1f, 0.035f, 20, 10);
+        b.Place(Vector3.Zero);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            b.Paint(Palette.SafetyOrange).RoundedBox(new Vector3(s * 0.085f, -0.24f, 0.12f), new Vector3(0.14f, 0.34f, 0.07f), 0.03f, 3);
+            b.Paint(Palette.SafetyYellow).Box(new Vector3(s * 0.085f, -0.16f, 0.156f), new Vector3(0.1f, 0.02f, 0.004f));
+        }
+        b.Paint(Palette.SafetyOrange).RoundedBox(new Vector3(0f, -0.2f, -0.11f), new Vector3(0.22f, 0.14f, 0.03f), 0.012f, 2);
+    }
+
+    /// <summary>The strap from the tip by the buckle round the right hip and the back to the left hip (strap space).</summary>
+    static void StrapBand(MeshBuilder b)
+    {
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 24; i++)
+        {
+            float a = 0.4f + 4.5f * i / 24f;
+            path.Add(new Vector3(0.19f * MathF.Sin(a), -0.48f, 0.15f * MathF.Cos(a)));
+        }
+        b.Paint(Palette.Charcoal).Strap(path, 0.03f, 0.004f, Vector3.UnitY);
+    }
+
+    static Mesh Mesh(string name, Action<MeshBuilder> draw)
+    {
+        var b = new MeshBuilder();
+        draw(b);
+        return b.ToMesh(name);
+    }
+
+    static Material Mat(string name) => new(Shader.Find("Diffuse"), Color.white) { name = name };
+
+    Transform Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        go.AddComponent<MeshRenderer>().mesh = mesh;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        string path = name;
+        for (var p = parent; p != null && p.gameObject.name != PassengerBuilder.Name; p = p.parent) path = p.gameObject.name + "/" + path;
+        parts[path] = go.transform;
+        return go.transform;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Nautiko.Content;
+using Nautiko.Engine;
+
+namespace Nautiko.Game.Tests.Donning;
+
+/// <summary>
+/// The real "Game" scene with its level controller taken out and the interaction switched on, and a finger that
+/// performs the donning steps the way a player does: a tap to fly to the step's place where needed, then a drag
+/// along the gesture's projected path.
+/// </summary>
+sealed class DonningRun
+{
+    public readonly HeadlessHost host;
+    public readonly Transform passenger;
+
+    public DonningRun()
+    {
+        host = Scenery.SceneryFixture.Fresh(1f / 60f);
+        Screen.Set(540, 960, 221.449f);
+        ContentCatalog.RegisterAll();
+        SceneManager.LoadScene(GameScene.Name);
+        host.Step(2);
+        var level = GameObject.Find("EvacuationInterface");
+        if (level != null) GameObject.Destroy(level);
+        host.Step();
+        EvacuationInterface.SetInteractionSwitches(true, true, true, true);
+        passenger = GameObject.Find(PassengerBuilder.Name)!.transform;
+    }
+
+    public Camera camera => Camera.main!;
+    public Gesture3D Gesture(int i) => Gesture3DManager.gestures[i];
+    public Transform Prop(string path) => passenger.Find(path)!;
+
+    Vector2 OnScreen(Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void WaitForCamera()
+    {
+        host.Step();
+        for (int n = 0; n < 300 && CameraManager3D.isMoving; n++) host.Step();
+    }
+
+    /// <summary>A tap on gesture i's part if the camera is elsewhere, so that it flies there.</summary>
+    public void GoTo(int i)
+    {
+        var place = Gesture(i).cameraPlace!;
+        if (CameraManager3D.actualCamName == place.name) return;
+        var p = OnScreen(Gesture(i).transform.position);
+        host.PointerDown(p.X, p.Y);
+        host.Step();
+        host.PointerUp();
+        WaitForCamera();
+        host.Step(30); // the pose the place asks for
+    }
+
+    /// <summary>Presses on gesture i's part and drags along its projected path to sample <paramref name="upTo"/>.</summary>
+    public void Drag(int i, int upTo = Gesture3D.PointCount - 1, int frames = 30, bool release = true)
+    {
+        var g = Gesture(i);
+        var at = OnScreen(g.transform.position);
+        host.PointerDown(at.X, at.Y);
+        host.Step();
+        for (int f = 1; f <= frames; f++)
+        {
+            var d = g.projectedPoint[upTo * f / frames] - g.projectedPoint[0];
+            host.PointerMove(at.X + d.X, at.Y + d.Y);
+            host.Step();
+        }
+        if (!release) return;
+        host.PointerUp();
+        host.Step();
+    }
+
+    /// <summary>Step i from the flight to its end, with its clip played out.</summary>
+    public void Perform(int i)
+    {
+        GoTo(i);
+        Drag(i);
+        host.Step(200);
+        WaitForCamera();
+    }
+}
