@@ -56,6 +56,8 @@ public class ServerRequestTests
         world.StartGame(url: listener.url);
         ProfileManager.TermsAccepted = true;
         world.StepUntil(() => listener.Forms("1").Count == 1 && listener.Forms("9").Count == 1 && listener.Forms("6").Count == 1, "requests");
+        // the replies arrive in real time, however fast the frames run
+        world.StepUntil(() => world.Log.Any(l => l.text == "ERROR: HTTP/1.1 500 Failure"), "the failed replies");
         world.host.Step(30);
 
         Assert.Empty(listener.Forms("7"));
