@@ -37,7 +37,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] pointColor = new Vector3[LitShader.MaxPointLights];
     readonly float[] pointDistance = new float[LitShader.MaxPointLights];
 
-    static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue.CompareTo(b.queue);
+    // nearest first, so the depth test rejects what is hidden before it is shaded
+    static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
     static readonly Comparison<DrawItem> transparentOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance);
 
     public SceneRenderer(GpuMeshCache meshes, TextureCache textures, LitShader shader)
@@ -96,6 +97,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLights(eye);
+        frustum = new ViewFrustum(cam.worldToCameraMatrix, Math.Clamp(cam.fieldOfView, 0.1f, 179f), w / (float)h, near, far);
         Collect(cam, eye);
 
         Rlgl.DisableColorBlend();
@@ -211,6 +213,17 @@ sealed unsafe class SceneRenderer : IDisposable
             RenderSettings.fog, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), new Vector3(fog.r, fog.g, fog.b));
     }
 
+    ViewFrustum frustum;
+
+    /// <summary>Radius of a sphere around the mesh's box in world units, whatever the object's scale.</summary>
+    static float BoundingRadius(Bounds b, Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        return (b.extents * new Vector3(sx, sy, sz)).Length();
+    }
+
     void Collect(Nautiko.Engine.Camera cam, Vector3 eye)
     {
         opaque.Clear();
@@ -218,14 +231,17 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if ((cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var world = r.transform.localToWorldMatrix;
+            var bounds = r.mesh!.bounds;
+            var center = Vector3.Transform(bounds.center, world);
+            if (!frustum.SeesSphere(center, BoundingRadius(bounds, world))) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
             if (!isTransparent)
             {
-                opaque.Add(new DrawItem { renderer = r, queue = m.renderQueue });
+                opaque.Add(new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye) });
                 continue;
             }
-            var center = Vector3.Transform(r.mesh!.bounds.center, r.transform.localToWorldMatrix);
             transparent.Add(new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye) });
         }
         foreach (var ps in particleSystems)

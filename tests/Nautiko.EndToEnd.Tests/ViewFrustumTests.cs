@@ -1,0 +1,23 @@
+using System.Numerics;
+using Nautiko.Desktop;
+
+namespace Nautiko.EndToEnd.Tests;
+
+/// <summary>What the renderer skips: spheres wholly outside the camera's view volume, never one that shows.</summary>
+public class ViewFrustumTests
+{
+    // a camera at the origin looking along +z, 60° vertical, 9:16 portrait, 0.1–100
+    static readonly ViewFrustum frustum = new(Matrix4x4.Identity, 60f, 9f / 16f, 0.1f, 100f);
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]      // straight ahead
+    [InlineData(0f, 0f, -5f, 1f, false)]       // behind
+    [InlineData(0f, 0f, -0.5f, 1f, true)]      // around the eye
+    [InlineData(0f, 0f, 150f, 10f, false)]     // beyond the far plane
+    [InlineData(20f, 0f, 10f, 1f, false)]      // far to the right of a narrow portrait view
+    [InlineData(3.5f, 0f, 10f, 1f, true)]      // straddling the right edge
+    [InlineData(0f, 6.5f, 10f, 1f, true)]      // straddling the top edge
+    [InlineData(0f, -9f, 10f, 1f, false)]      // below
+    public void Culls_only_what_lies_wholly_outside(float x, float y, float z, float radius, bool seen)
+        => Assert.Equal(seen, frustum.SeesSphere(new Vector3(x, y, z), radius));
+}
