@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     internal bool inMixer;
     float[]? history;
     long historyEnd;
-    AudioSpectrum? spectrum;
+    FrequencyAnalyzer? spectrum;
 
     public bool loop;
     /// <summary>Plays the clip whenever the source is enabled (when it wakes, and each time it is switched on again).</summary>
@@ -225,7 +225,7 @@ public sealed class AudioSource : Component
             Array.Clear(samples);
             return;
         }
-        spectrum ??= new AudioSpectrum();
+        spectrum ??= new FrequencyAnalyzer();
         var input = spectrum.Prepare(2 * n, window);
         ReadHistory(input, Channel(channel));
         spectrum.Compute(samples);
