@@ -8,8 +8,6 @@ internal static class Coroutines
     static readonly List<Coroutine> running = new();
     static readonly List<Coroutine> endOfFrame = new();
 
-    internal static int Count => running.Count;
-
     public static Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);

@@ -105,6 +105,4 @@ public static class MathUtil
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
-
-    public static Vector3 RotateTowardsDirection(Vector3 from, Vector3 to, float t) => Vector3.Normalize(Vector3.Lerp(from, to, Clamp01(t)));
 }

@@ -5,10 +5,7 @@ public sealed class Scene
 {
     public string name { get; }
     public bool isLoaded { get; internal set; }
-    internal readonly int handle;
-    static int handles;
-
-    internal Scene(string name) { this.name = name; handle = ++handles; }
+    internal Scene(string name) { this.name = name; }
 
     public GameObject[] GetRootGameObjects()
     {

@@ -37,8 +37,6 @@ public static class SceneManager
         pending.Add((name, mode));
     }
 
-    public static bool HasPendingLoad => pending.Count > 0;
-
     /// <summary>Frame step 2: applies the loads asked for since the last frame, in order.</summary>
     internal static void ApplyPending()
     {

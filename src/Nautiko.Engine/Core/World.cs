@@ -99,25 +99,44 @@ internal static class World
     /// <summary>Frame step 2: wake what was created since, enable it, and start what has not started.</summary>
     internal static void WakeAndStart(bool start = true)
     {
-        for (int guard = 0; guard < 64 && (pendingWake.Count > 0 || pendingStart.Count > 0); guard++)
+        // waking and starting may create more components; go on until nothing new is waiting
+        for (int round = 0; round < 64; round++)
         {
-            for (int i = 0; i < pendingWake.Count; i++)
-            {
-                var c = pendingWake[i];
-                if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
-            }
-            pendingWake.RemoveAll(static c => c.awoken || c.destroyed);
-            if (!start || (pendingWake.Count > 0 && pendingStart.Count == 0)) break; // inactive ones wait for activation
-            var starting = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in starting)
-            {
-                if (c.started || c.destroyed) continue;
-                if (!c.isActiveAndEnabled) continue;
-                c.started = true;
-                Call(c, static x => x.Start());
-            }
+            bool woke = WakePending();
+            bool started = start && StartPending();
+            if (!woke && !started) return;
         }
+    }
+
+    /// <summary>Wakes the waiting components on active objects; those on inactive ones wait for activation.</summary>
+    static bool WakePending()
+    {
+        bool any = false;
+        for (int i = 0; i < pendingWake.Count; i++)
+        {
+            var c = pendingWake[i];
+            if (c.destroyed || c.awoken || !c.gameObject.activeInHierarchy) continue;
+            Wake(c);
+            any = true;
+        }
+        if (any) pendingWake.RemoveAll(static c => c.awoken || c.destroyed);
+        return any;
+    }
+
+    static bool StartPending()
+    {
+        if (pendingStart.Count == 0) return false;
+        var starting = pendingStart.ToArray();
+        pendingStart.Clear();
+        bool any = false;
+        foreach (var c in starting)
+        {
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            any = true;
+            Call(c, static x => x.Start());
+        }
+        return any;
     }
 
     internal static void RunUpdate()

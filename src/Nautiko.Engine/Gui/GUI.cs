@@ -39,8 +39,6 @@ public static class GUI
         set { if (GuiSystem.CurrentComponent != null) GuiSystem.CurrentComponent.guiDepth = value; }
     }
 
-    internal static void ResetFrameState() { }
-
     internal static void Reset() => draggingScroll = 0;
 
     internal static void BeginComponent(Component c)

@@ -33,7 +33,6 @@ public static class GuiSystem
     internal static void RunFrame()
     {
         commands.Clear();
-        GUI.ResetFrameState();
         CollectOrder();
         if (order.Count == 0) { ReadPointer(); return; }
 

@@ -45,11 +45,6 @@ public sealed class Camera : Component
         }
     }
 
-    public static int allCamerasCount
-    {
-        get { int n = 0; foreach (var c in all) if (!c.destroyed && c.isActiveAndEnabled) n++; return n; }
-    }
-
     /// <summary>Active cameras ordered by depth (lowest first), for hosts.</summary>
     public static void GetAllCameras(List<Camera> into)
     {
@@ -62,15 +57,23 @@ public sealed class Camera : Component
 
     internal static void ResetAll() => all.Clear();
 
+    Matrix4x4 cameraToWorld, worldToCamera;
+    int poseStamp = int.MinValue;
+
     /// <summary>World to view space: x right, y up, z forward (left-handed).</summary>
-    public Matrix4x4 worldToCameraMatrix
+    public Matrix4x4 worldToCameraMatrix { get { RefreshPose(); return worldToCamera; } }
+
+    /// <summary>View to world space, without the transform's scale.</summary>
+    Matrix4x4 cameraToWorldMatrix { get { RefreshPose(); return cameraToWorld; } }
+
+    // projecting many points a frame must not rebuild the matrices for each
+    void RefreshPose()
     {
-        get
-        {
-            var world = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(world, out var view);
-            return view;
-        }
+        int stamp = transform.WorldStamp;
+        if (stamp == poseStamp) return;
+        poseStamp = stamp;
+        cameraToWorld = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+        Matrix4x4.Invert(cameraToWorld, out worldToCamera);
     }
 
     float TanHalfFov => MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
@@ -96,7 +99,7 @@ public sealed class Camera : Component
         float t = TanHalfFov;
         float z = viewport.Z;
         var v = new Vector3((viewport.X * 2f - 1f) * z * t * aspect, (viewport.Y * 2f - 1f) * z * t, z);
-        return Vector3.Transform(v, Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position));
+        return Vector3.Transform(v, cameraToWorldMatrix);
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
