@@ -15,28 +15,8 @@ public static class PassengerPreviewScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.50f, 0.52f, 0.58f);
-        RenderSettings.fog = false;
-
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 38f;
-        cam.nearClipPlane = 0.05f;
-        cam.farClipPlane = 40f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Color.FromHex(0xDCE3EA);
-        camera.AddComponent<AudioListener>();
-
-        var key = new GameObject("Key Light").AddComponent<Light>();
-        key.color = Color.FromHex(0xFFF2E0);
-        key.intensity = 0.75f;
-        key.transform.rotation = MathUtil.Euler(38f, 200f, 0f);
-        var fill = new GameObject("Fill Light").AddComponent<Light>();
-        fill.type = LightType.Point;
-        fill.color = Color.FromHex(0xCFE0FF);
-        fill.intensity = 0.5f;
-        fill.range = 7f;
-        fill.transform.position = new Vector3(1.4f, 2.2f, 2.4f);
+        var cam = PreviewStudio.Create(38f, new Vector3(38f, 200f, 0f), new Vector3(1.4f, 2.2f, 2.4f), 0.5f);
+        cam.gameObject.AddComponent<AudioListener>();
 
         var studio = new GameObject("Studio");
         Prop(studio.transform, "Floor", new MeshBuilder().Paint(Color.FromHex(0x6F7E8C)).Cylinder(Vector3.Zero, 2.6f, 0.04f, 48).ToMesh("Floor"), new Vector3(0, -0.02f, 0.4f));

@@ -15,27 +15,7 @@ public static class RigPreviewScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.50f, 0.52f, 0.58f);
-        RenderSettings.fog = false;
-
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
-        cam.nearClipPlane = 0.05f;
-        cam.farClipPlane = 40f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Color.FromHex(0xDCE3EA);
-
-        var sun = new GameObject("Key Light").AddComponent<Light>();
-        sun.color = Color.FromHex(0xFFF2E0);
-        sun.intensity = 0.75f;
-        sun.transform.rotation = MathUtil.Euler(38f, 28f, 0f);
-        var fill = new GameObject("Fill Light").AddComponent<Light>();
-        fill.type = LightType.Point;
-        fill.color = Color.FromHex(0xCFE0FF);
-        fill.intensity = 0.55f;
-        fill.range = 7f;
-        fill.transform.position = new Vector3(-1.6f, 2.2f, 2.2f);
+        var cam = PreviewStudio.Create(40f, new Vector3(38f, 28f, 0f), new Vector3(-1.6f, 2.2f, 2.2f), 0.55f);
 
         var studio = new GameObject("Studio");
         var floor = new MeshBuilder().Paint(Color.FromHex(0xC9D2DC)).Cylinder(Vector3.Zero, 3.2f, 0.04f, 48).ToMesh("Floor");
