@@ -41,14 +41,13 @@ public static class GUI
 
     internal static void Reset() => draggingScroll = 0;
 
-    internal static void BeginComponent(Component c)
+    internal static void BeginComponent()
     {
         color = Color.white;
         backgroundColor = Color.white;
         contentColor = Color.white;
         enabled = true;
         changed = false;
-        skinField = skinField ?? DefaultSkin.Create();
         scopes.Clear();
         scrolls.Clear();
         offset = Vector2.Zero;

@@ -58,7 +58,7 @@ public static class GuiSystem
             Event.current = ev;
             currentComponent = c;
             controlCounter = 0;
-            GUI.BeginComponent(c);
+            GUI.BeginComponent();
             World.Call(c, static x => x.OnGUI());
             GUI.EndComponent();
         }
