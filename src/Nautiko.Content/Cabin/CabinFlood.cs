@@ -101,7 +101,7 @@ public static class CabinFlood
         return b.ToMesh("EmergencyLamp");
     }
 
-    static ParticleSystem Particles(Transform parent, string name, Vector3 position, Color color, float minSize, float maxSize, float speed, float life, float gravity)
+    internal static ParticleSystem Particles(Transform parent, string name, Vector3 position, Color color, float minSize, float maxSize, float speed, float life, float gravity)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;

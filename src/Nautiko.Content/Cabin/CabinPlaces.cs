@@ -19,7 +19,7 @@ public static class CabinPlaces
         ("Default", new(0.45f, 0.86f, 0.0f), new(-0.36f, 1.62f, 1.86f), CameraPlace.AvatarPosition.Up),
         ("Tutorial", new(0.5f, 0.86f, 0.25f), new(-0.12f, 1.42f, 1.28f), CameraPlace.AvatarPosition.Up),
         ("PCPivot", new(0.505f, 0.8f, 0.43f), new(0.04f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
-        ("Motion", new(1.15f, 0.9f, 1.45f), new(-0.8f, 1.72f, -1.55f), CameraPlace.AvatarPosition.Up),
+        ("Motion", new(0.75f, 1.0f, 0.9f), new(-1.0f, 1.58f, -0.08f), CameraPlace.AvatarPosition.Up),
         ("UnderSeat", new(0.5f, 0.24f, 0.12f), new(-0.12f, 0.5f, 0.72f), CameraPlace.AvatarPosition.Down),
         ("Lap", new(0.505f, 0.55f, 0.1f), new(0.08f, 1.15f, 0.78f), CameraPlace.AvatarPosition.Up),
         ("Chest", new(0.505f, 0.98f, -0.02f), new(0.1f, 1.22f, 0.82f), CameraPlace.AvatarPosition.Up),

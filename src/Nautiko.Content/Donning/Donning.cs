@@ -40,8 +40,11 @@ public static class Donning
     public static int StepCount => Steps.Length;
     public static string StepName(int i) => Steps[i].name;
 
-    /// <summary>Builds the donning on the cabin's passenger; returns the sequence (a <see cref="Gesture3DManager"/>).</summary>
-    public static Gesture3DManager Build(Cabin cabin)
+    /// <summary>
+    /// Builds the donning on the cabin's passenger; returns the sequence (a <see cref="Gesture3DManager"/>).
+    /// <paramref name="extend"/> may add states of its own to his machine before it is given to him.
+    /// </summary>
+    public static Gesture3DManager Build(Cabin cabin, Action<PassengerStateMachine, HumanRig>? extend = null)
     {
         var passenger = cabin.passengerSeat.Find(PassengerBuilder.Name)!;
         var rig = HumanRig.Find(passenger.gameObject)!;
@@ -95,6 +98,7 @@ public static class Donning
             gesture.clipPost = Resources.Load<AudioClip>(DoneSound);
             Touchable(touched, gesture, step.part.EndsWith("/Collar", StringComparison.Ordinal) ? props[DonningProps.Vest] : null);
         }
+        extend?.Invoke(machine, rig);
         machine.controller.name = "Passenger";
         animator.runtimeAnimatorController = machine.controller;
 

@@ -89,7 +89,14 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    public static void Build(Scene scene) { Donning.Build(CabinScene.Build()); new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>(); }
+    public static void Build(Scene scene)
+    {
+        var cabin = CabinScene.Build();
+        Donning.Build(cabin, ExitMotions.AddTo);
+        ExitRig.Build(cabin);
+        new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
+        if (ExitPreview.Wanted) new GameObject(nameof(ExitPreview)).AddComponent<ExitPreview>();
+    }
 }
 
 /// <summary>The scene of the time challenge, in the same cabin.</summary>
