@@ -76,6 +76,13 @@ public static class Scenarios
             script = (_, _) => { },
             warmupFrames = 3000,
         },
+        // the same cabin in free play while its first step is dragged back and forth, never released: the path is rebuilt and projected twice a frame
+        ["game-drag"] = new FrameScenario
+        {
+            setUp = GameDragScenario.SetUp,
+            script = GameDragScenario.Script,
+            warmupFrames = 3000,
+        },
         ["particles"] = new FrameScenario
         {
             // three particle systems holding 300 live particles each, and four looping sounds being mixed

@@ -18,6 +18,8 @@ static class CommandLine
           --fixed-dt S         advance the clock by exactly S seconds each frame (0 < S <= 1)
           --screenshot PATH    save the last frame as PNG before quitting (window mode)
           --scene NAME         start in that scene instead of the start screen
+          --demo LEVEL         play the level LEVEL (a scene name) from the start screen
+                               as a person would, with the pointer only, and quit
           --data-dir DIR       folder for stored preferences, logs and the event store
           --settings FILE      deployment settings file
           --maintenance NAME   run a maintenance command without a window and exit
@@ -47,6 +49,7 @@ static class CommandLine
                 case "--fixed-dt": o.FixedDeltaTime = ParseSeconds(a, Value(args, ref i, a, "S")); break;
                 case "--screenshot": o.ScreenshotPath = ParseFilePath(a, Value(args, ref i, a, "PATH")); break;
                 case "--scene": o.Scene = Value(args, ref i, a, "NAME"); break;
+                case "--demo": o.Demo = Value(args, ref i, a, "LEVEL"); break;
                 case "--data-dir": o.DataDir = ParseFolderPath(a, Value(args, ref i, a, "DIR")); break;
                 case "--settings": o.SettingsFile = ParseFilePath(a, Value(args, ref i, a, "FILE")); break;
                 case "--maintenance":

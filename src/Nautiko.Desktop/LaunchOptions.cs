@@ -12,6 +12,8 @@ sealed class LaunchOptions
     /// <summary>Full path of the PNG to write after the last frame.</summary>
     public string? ScreenshotPath { get; set; }
     public string? Scene { get; set; }
+    /// <summary>The level the demo player plays.</summary>
+    public string? Demo { get; set; }
     /// <summary>Full path of the data folder.</summary>
     public string? DataDir { get; set; }
     /// <summary>Full path of the deployment settings file.</summary>

@@ -21,7 +21,13 @@ static class Program
                 Console.Error.WriteLine("Nautiko: no scene is registered to start with.");
                 return 1;
             }
-            return options.Headless ? RunHeadless(options, scene) : new RaylibHost(options).Run(scene);
+            if (options.Demo != null)
+            {
+                if (!SceneManager.IsRegistered(options.Demo)) throw new UsageException($"--demo {options.Demo}: no such scene. Known scenes: {KnownScenes()}");
+                Nautiko.Game.DemoPlayer.Create(options.Demo);
+            }
+            int code = options.Headless ? RunHeadless(options, scene) : new RaylibHost(options).Run(scene);
+            return code != 0 ? code : Application.exitCode;
         }
         catch (UsageException e)
         {
@@ -68,12 +74,17 @@ static class Program
         if (asked != null)
         {
             if (SceneManager.IsRegistered(asked)) return asked;
-            var known = new List<string>(SceneManager.RegisteredNames);
-            known.Sort(StringComparer.Ordinal);
-            throw new UsageException($"--scene {asked}: no such scene. Known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
+            throw new UsageException($"--scene {asked}: no such scene. Known scenes: {KnownScenes()}");
         }
         if (SceneManager.IsRegistered(ContentCatalog.FirstScene)) return ContentCatalog.FirstScene;
         return SceneManager.IsRegistered(FallbackScene) ? FallbackScene : null;
+    }
+
+    static string KnownScenes()
+    {
+        var known = new List<string>(SceneManager.RegisteredNames);
+        known.Sort(StringComparer.Ordinal);
+        return known.Count == 0 ? "(none)" : string.Join(", ", known);
     }
 
     static int RunHeadless(LaunchOptions options, string scene)

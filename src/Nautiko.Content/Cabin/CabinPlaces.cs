@@ -22,7 +22,7 @@ public static class CabinPlaces
         ("Motion", new(0.75f, 1.0f, 0.9f), new(-1.0f, 1.58f, -0.08f), CameraPlace.AvatarPosition.Up),
         ("UnderSeat", new(0.5f, 0.24f, 0.12f), new(-0.12f, 0.5f, 0.72f), CameraPlace.AvatarPosition.Down),
         ("Lap", new(0.505f, 0.55f, 0.1f), new(0.08f, 1.15f, 0.78f), CameraPlace.AvatarPosition.Up),
-        ("Chest", new(0.505f, 0.98f, -0.02f), new(0.1f, 1.22f, 0.82f), CameraPlace.AvatarPosition.Up),
+        ("Chest", new(0.505f, 1.32f, 0.22f), new(0.14f, 1.42f, 1.32f), CameraPlace.AvatarPosition.Up),
         ("Waist", new(0.505f, 0.62f, -0.02f), new(-0.06f, 0.98f, 0.62f), CameraPlace.AvatarPosition.Lateral),
     };
 

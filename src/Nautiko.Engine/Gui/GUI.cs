@@ -106,6 +106,7 @@ public static class GUI
                 return false;
             case EventType.Repaint:
                 DrawControl(position, text, image, style, GUIUtility.hotControl == id && inside, false);
+                GuiSystem.AddButton(new GuiButtonRecord(position, text, image, enabled, color.a));
                 return false;
             default:
                 return false;

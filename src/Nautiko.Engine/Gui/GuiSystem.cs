@@ -9,6 +9,7 @@ namespace Nautiko.Engine;
 public static class GuiSystem
 {
     static readonly List<GuiCommand> commands = new();
+    static readonly List<GuiButtonRecord> buttons = new();
     static readonly List<Component> order = new();
     static readonly List<Event> events = new();
     static readonly Event layoutEvent = new() { type = EventType.Layout };
@@ -22,17 +23,22 @@ public static class GuiSystem
     /// <summary>What to draw this frame, in order.</summary>
     public static IReadOnlyList<GuiCommand> Commands => commands;
 
+    /// <summary>The buttons drawn this frame, in draw order.</summary>
+    public static IReadOnlyList<GuiButtonRecord> Buttons => buttons;
+
     internal static bool Recording => Event.current.type == EventType.Repaint;
     internal static Component? CurrentComponent => currentComponent;
 
     internal static int NextControlId() => (currentComponent?.creationOrder ?? 0) * 8192 + ++controlCounter;
 
     internal static void Add(in GuiCommand c) => commands.Add(c);
+    internal static void AddButton(in GuiButtonRecord b) => buttons.Add(b);
 
     /// <summary>Frame step 8.</summary>
     internal static void RunFrame()
     {
         commands.Clear();
+        buttons.Clear();
         CollectOrder();
         if (order.Count == 0) { ReadPointer(); return; }
 

@@ -57,6 +57,7 @@ public static class Input
         prevKeys.Clear();
         foreach (var k in current.keys) prevKeys.Add(k);
         current.CopyFrom(sample);
+        ScriptedPointer.ApplyTo(current);
 
         fingerScratch.Clear();
         foreach (var (id, pos) in current.fingers) fingerScratch[id] = pos;
@@ -82,6 +83,7 @@ public static class Input
 
     internal static void Reset()
     {
+        ScriptedPointer.Reset();
         Apply(new InputFrame());
         Apply(new InputFrame());
         mouseIsTouch = true;

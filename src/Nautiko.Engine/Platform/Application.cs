@@ -33,11 +33,18 @@ public static class Application
 
     public static event Action? quitting;
 
+    /// <summary>What the program returns when it ends: 0 unless <see cref="Quit(int)"/> said otherwise.</summary>
+    public static int exitCode { get; private set; }
+
     /// <summary>Asks the host to end the program after the current frame.</summary>
-    public static void Quit()
+    public static void Quit() => Quit(0);
+
+    /// <summary>Asks the host to end the program after the current frame, returning <paramref name="code"/>.</summary>
+    public static void Quit(int code)
     {
         if (isQuitRequested) return;
         isQuitRequested = true;
+        exitCode = code;
     }
 
     internal static void RaiseQuitting()
@@ -212,5 +219,5 @@ public static class Application
         return Path.Combine(xdg, "Nautiko");
     }
 
-    internal static void ResetQuit() => isQuitRequested = false;
+    internal static void ResetQuit() { isQuitRequested = false; exitCode = 0; }
 }

@@ -10,6 +10,8 @@ public class DonningTests
     public void Nine_drags_along_the_projected_paths_close_the_laptop_and_dress_the_passenger()
     {
         var run = new DonningRun();
+        // the worn vest is checked where the dressing leaves it, before the exit's get-up carries it off
+        Component.Destroy(InflateManager.instance!);
         Assert.Equal(9, Gesture3DManager.gestures.Count);
         for (int i = 0; i < 9; i++)
         {

@@ -123,6 +123,8 @@ public class ExitTests
     [InlineData(90f, 1f)]     // sideways
     [InlineData(135f, 0.5f)]
     [InlineData(180f, 0f)]    // backwards
+    [InlineData(225f, 0.5f)]  // turned the other way: the angle has no sign
+    [InlineData(-90f, 1f)]
     public void The_wrong_inflation_angle_is_180_minus_the_heading_over_90(float heading, float angle)
     {
         var s = new ExitScene();
@@ -145,6 +147,8 @@ public class ExitTests
         ExitScene.PressInflate();
         s.host.Step(5);
         var first = s.exit.childALocPos;
+        var firstB = s.exit.childBLocPos;
+        var firstRot = (s.exit.childALocRot, s.exit.childBLocRot);
 
         s.exit.Reset();
         EnableWater.Reset();
@@ -158,15 +162,19 @@ public class ExitTests
         Assert.False(s.ripple.enabled);
         Assert.False(s.exit.soundPlay);
 
-        // the body is back in the seat, now elsewhere than at the first get-up
+        // the body is back in the seat, now elsewhere than at the first get-up, and the seat turned
         s.host.Step(5);
+        s.seat.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
         s.exit.Restart();
         InflateManager.GetUp();
         s.host.Step();
         Assert.Same(s.pelvis, s.vest.parent);
         Assert.Same(s.hand, s.phone.parent);
         Assert.NotEqual(first, s.exit.childALocPos);
-        Assert.Equal(s.exit.childALocPos, s.vest.localPosition);
+        Assert.NotEqual(firstB, s.exit.childBLocPos);
+        Assert.NotEqual(firstRot, (s.exit.childALocRot, s.exit.childBLocRot));
+        Assert.Equal((s.exit.childALocPos, s.exit.childALocRot), (s.vest.localPosition, s.vest.localRotation));
+        Assert.Equal((s.exit.childBLocPos, s.exit.childBLocRot), (s.phone.localPosition, s.phone.localRotation));
         s.StepUntil(() => InflateManager.endCondition != InflateManager.EndConditions.None);
         Assert.Equal(InflateManager.EndConditions.Bad, InflateManager.endCondition);
         Assert.True(s.InState("Floating_WrongInflated"));

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Nautiko.Content;
+using Nautiko.Engine;
+using Nautiko.Game;
+
+namespace Nautiko.Bench;
+
+/// <summary>
+/// The water evacuation in free play (tutorial skipped, its closing box tapped away) while the first real step is
+/// dragged: one tap flies the camera to the step's place, then a finger pressed on its part moves back and forth
+/// along the projected path without ever reaching the end or lifting. Before each frame the scenario checks that
+/// the drag is still in progress and that the previous frame rebuilt the path's samples.
+/// </summary>
+public static class GameDragScenario
+{
+    /// <summary>The gesture dragged: the first one after the skipped laptop step.</summary>
+    const int Step = 1;
+    /// <summary>The held finger runs between these samples of the path (alpha stays well below 1).</summary>
+    const int Near = 4, Far = 36, Period = 120;
+    const int Probe = Gesture3D.PointCount / 2;
+
+    static Gesture3D? gesture;
+    static Vector2 pressedAt;
+    static Vector3[] path = [];
+
+    public static void SetUp(HeadlessHost host)
+    {
+        ContentCatalog.RegisterAll();
+        SceneManager.LoadScene(GameScene.Name);
+        host.Step(2);
+        var level = Component.FindObjectOfType<EvacuationInterface>() ?? throw new InvalidOperationException("the scene has no level controller");
+        level.SkipTutorial();
+        StepWhile(host, () => level.changingState || level.tutorialState != EvacuationInterface.TutorialState.F_End);
+        // what tapping the closing box of the tutorial does
+        level.StartCoroutine(level.ChangeStateAnimation(0f, false));
+        EvacuationInterface.SetInteractionSwitches(true, true, true, true);
+        StepWhile(host, () => level.changingState || CameraManager3D.isMoving);
+
+        if (Gesture3DManager.actualGestureSequence != Step || Gesture3DManager.gestures.Count <= Step)
+            throw new InvalidOperationException($"free play starts at gesture {Gesture3DManager.actualGestureSequence} of {Gesture3DManager.gestures.Count}");
+        var g = Gesture3DManager.gestures[Step];
+        gesture = g;
+        var place = g.cameraPlace;
+        if (place != null && CameraManager3D.actualCamName != place.name)
+        {
+            var p = OnScreen(g.transform.position);
+            host.Tap(p.X, p.Y);
+            StepWhile(host, () => CameraManager3D.isMoving);
+            host.Step(30); // the pose the place asks for
+        }
+
+        pressedAt = OnScreen(g.transform.position);
+        host.PointerDown(pressedAt.X, pressedAt.Y);
+        host.Step();
+        if (!g.isActivated) throw new InvalidOperationException($"the press on '{g.name}' did not start its drag");
+        // the path on screen as the drag started; the finger follows it
+        path = (Vector3[])g.projectedPoint.Clone();
+    }
+
+    public static void Script(HeadlessHost host, int frame)
+    {
+        var g = gesture ?? throw new InvalidOperationException("not set up");
+        if (!g.isActivated || g.isComplete || Gesture3DManager.actualGestureSequence != Step)
+            throw new InvalidOperationException($"the drag ended before frame {frame} (alpha {g.alpha})");
+        if (frame > 0 && (float.IsNaN(g.generatedPoint[Probe].X) || float.IsNaN(g.projectedPoint[Probe].X)))
+            throw new InvalidOperationException($"the path was not rebuilt in frame {frame - 1}");
+        // poisoned samples: the drag's own rebuild overwrites them before anything reads them
+        g.generatedPoint[Probe] = new Vector3(float.NaN);
+        g.projectedPoint[Probe] = new Vector3(float.NaN);
+
+        int phase = frame % Period, half = Period / 2;
+        // the last frame had the finger at the far sample: the progress follows it
+        if (phase == half + 1 && g.alpha < 0.4f) throw new InvalidOperationException($"alpha {g.alpha} with the finger at sample {Far}");
+        int k = Near + (Far - Near) * (phase < half ? phase : Period - phase) / half;
+        var d = path[k] - path[0];
+        host.PointerMove(pressedAt.X + d.X, pressedAt.Y + d.Y);
+    }
+
+    static void StepWhile(HeadlessHost host, Func<bool> condition, int limit = 900)
+    {
+        host.Step();
+        for (int n = 0; condition(); n++)
+        {
+            if (n == limit) throw new InvalidOperationException("the level did not settle");
+            host.Step();
+        }
+    }
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var camera = Camera.main ?? throw new InvalidOperationException("the scene has no main camera");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+}

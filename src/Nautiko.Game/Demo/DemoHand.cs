@@ -1,0 +1,58 @@
+using System.Collections;
+using System.Numerics;
+using Nautiko.Engine;
+
+namespace Nautiko.Game;
+
+/// <summary>The demo player's finger: taps, double taps and drags at a person's pace, through <see cref="ScriptedPointer"/>.</summary>
+public static class DemoHand
+{
+    public const float PressSeconds = 0.09f, DoubleTapGap = 0.14f;
+
+    public static IEnumerator Tap(Vector2 at)
+    {
+        Move(at, false);
+        yield return null;
+        Move(at, true);
+        yield return new WaitForSeconds(PressSeconds);
+        Move(at, false);
+        yield return null;
+    }
+
+    public static IEnumerator DoubleTap(Vector2 at)
+    {
+        yield return Tap(at);
+        yield return new WaitForSeconds(DoubleTapGap);
+        yield return Tap(at);
+    }
+
+    /// <summary>Presses at the first point, moves through the others evenly over <paramref name="seconds"/>, and lets go.</summary>
+    public static IEnumerator Drag(IReadOnlyList<Vector2> path, float seconds)
+    {
+        if (path.Count == 0) yield break;
+        Move(path[0], false);
+        yield return null;
+        Move(path[0], true);
+        yield return new WaitForSeconds(0.12f);
+        float t = 0f;
+        while (t < seconds)
+        {
+            t += Time.deltaTime;
+            float u = MathUtil.Clamp01(t / seconds) * (path.Count - 1);
+            int i = Math.Min((int)u, path.Count - 2);
+            Move(path.Count == 1 ? path[0] : Vector2.Lerp(path[i], path[i + 1], u - i), true);
+            yield return null;
+        }
+        Move(path[^1], true);
+        yield return new WaitForSeconds(0.1f);
+        Move(path[^1], false);
+        yield return null;
+    }
+
+    public static void Move(Vector2 at, bool down)
+    {
+        ScriptedPointer.active = true;
+        ScriptedPointer.position = at;
+        ScriptedPointer.down = down;
+    }
+}

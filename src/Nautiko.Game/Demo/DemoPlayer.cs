@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Numerics;
+using Nautiko.Engine;
+using Nautiko.Game.Services.LocalAdNetwork;
+
+namespace Nautiko.Game;
+
+/// <summary>
+/// Plays a level from the start screen the way a person does, with nothing but the pointer: it reads the
+/// buttons on the screen and the screen positions of the things to touch, and taps, swipes and drags.
+/// When the level is over and the main menu is back, the program ends with 0; a play that does not get on
+/// ends it with 1 and says where it stopped.
+/// <para>Settings: "demo_inflate" = "right" (at the door, the default), "early" (as soon as the button
+/// shows) or "none" for the first exit; a retry always inflates at the door. "demo_skip_tutorial" = true
+/// skips the tutorial when the level offers it.</para>
+/// </summary>
+public sealed class DemoPlayer : Component
+{
+    public const string InflateSetting = "demo_inflate", SkipSetting = "demo_skip_tutorial";
+    /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
+    public const float StuckSeconds = 90f;
+
+    public string level = "Game";
+    public string inflate = "right";
+    public bool skipTutorial;
+    /// <summary>What the demo is doing, for its log and for a stuck report.</summary>
+    public string doing = "starting";
+    public bool levelPlayed;
+
+    float lastProgress;
+    string lastDoing = "";
+    int exits;
+
+    public static DemoPlayer Create(string level)
+    {
+        var go = new GameObject(nameof(DemoPlayer));
+        DontDestroyOnLoad(go);
+        var demo = go.AddComponent<DemoPlayer>();
+        demo.level = level;
+        string mode = Settings.Get(InflateSetting, "right").Trim().ToLowerInvariant();
+        demo.inflate = mode is "early" or "none" ? mode : "right";
+        demo.skipTutorial = Settings.GetBool(SkipSetting);
+        return demo;
+    }
+
+    protected override void Start() => StartCoroutine(Play());
+
+    protected override void OnDestroy() => ScriptedPointer.Reset();
+
+    protected override void Update()
+    {
+        if (doing != lastDoing)
+        {
+            Debug.Log($"Demo: {doing}");
+            lastDoing = doing;
+            lastProgress = Time.unscaledTime;
+        }
+        else if (Time.unscaledTime - lastProgress > StuckSeconds)
+            Finish(1, $"stuck for {StuckSeconds:0} s while {doing} in scene {SceneManager.GetActiveScene().name}; buttons on the screen: {DescribeButtons()}");
+    }
+
+    void Finish(int code, string message)
+    {
+        if (Application.isQuitRequested) return;
+        if (code == 0) Debug.Log($"Demo: {message}");
+        else Debug.LogError($"Demo: {message}");
+        Application.Quit(code);
+    }
+
+    IEnumerator Play()
+    {
+        DemoHand.Move(DemoScreen.Empty, false);
+        while (!Application.isQuitRequested)
+        {
+            yield return null;
+            // a house advertisement covers everything: wait for its close button
+            if (AdShowing())
+            {
+                var close = DemoScreen.ImageButton(Resources.Load<Texture2D>(LocalAds.CloseIconPath));
+                doing = "waiting for the advertisement to close";
+                if (close != null) { doing = "closing the advertisement"; yield return DemoHand.Tap(close.Value); yield return Pause(0.6f); }
+                continue;
+            }
+            // the gaming services' sign-in offer sits over whatever is under it
+            if (DemoScreen.Button("Not now") is { } notNow) { doing = "declining to sign in"; yield return Press(notNow); continue; }
+            var evacuation = FindObjectOfType<EvacuationInterface>();
+            if (evacuation != null) { yield return Evacuation(evacuation); continue; }
+            var challenge = FindObjectOfType<ChallengeInterface>();
+            if (challenge != null) { yield return Challenge(challenge); continue; }
+            yield return Menus();
+        }
+    }
+
+    static string DescribeButtons()
+    {
+        var parts = new List<string>();
+        foreach (var b in GuiSystem.Buttons)
+            parts.Add($"[{b.rect.x:0},{b.rect.y:0} {b.rect.width:0}x{b.rect.height:0} a={b.alpha:0.00}{(b.enabled ? "" : " disabled")}{(b.image != null ? " image " + b.image.name : "")} '{DemoScreen.Label(b).Trim()}']");
+        return parts.Count == 0 ? "none" : string.Join(" ", parts);
+    }
+
+    static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
+
+    static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
+
+    static string T(string key) => LanguageManager.GetStringItem(key);
+
+    // ---- start screen and menus
+
+    IEnumerator Menus()
+    {
+        if (DemoScreen.Button("START") is { } start) { doing = "pressing START"; yield return Press(start); yield break; }
+        switch (MenuManager.menuState)
+        {
+            case MenuManager.MenuState.Pre:
+                if (DemoScreen.Button(T("PRE_NEXT")) is { } next) { doing = "accepting the welcome"; yield return Press(next); }
+                yield break;
+            case MenuManager.MenuState.Rate:
+                var rate = DemoScreen.UsableButtons();
+                if (rate.Count > 0) { doing = "declining to rate"; yield return Press(DemoScreen.Centre(rate[^1])); }
+                yield break;
+            case MenuManager.MenuState.Unlocked:
+                if (levelPlayed && AtLevel()) { doing = "done: the unlock notice"; yield return Pause(1.2f); Finish(0, "played " + level + " to the end; back at the menu with the unlock notice"); yield break; }
+                if (DemoScreen.Button(T("UNLOCK")) is { } notice) { doing = "closing the unlock notice"; yield return Press(notice); }
+                yield break;
+            case MenuManager.MenuState.Info:
+            case MenuManager.MenuState.LeaderBoard:
+                if (DemoScreen.Button(T("MENU_MAIN")) is { } back) { doing = "back to the main menu"; yield return Press(back); }
+                yield break;
+            case MenuManager.MenuState.Main:
+                if (levelPlayed && AtLevel()) { doing = "done: the main menu"; yield return Pause(1.2f); Finish(0, "played " + level + " to the end; back at the main menu"); yield break; }
+                string wanted = level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
+                yield break;
+        }
+    }
+
+    /// <summary>True once the played level is the one asked for (a locked challenge is unlocked by the evacuation first).</summary>
+    bool AtLevel() => playedScene == level;
+    string playedScene = "";
+
+    static IEnumerator Press(Vector2 at)
+    {
+        yield return Pause(0.35f);
+        yield return DemoHand.Tap(at);
+        yield return Pause(0.3f);
+    }
+
+    // ---- the water evacuation
+
+    IEnumerator Evacuation(EvacuationInterface e)
+    {
+        playedScene = SceneManager.GetActiveScene().name;
+        if (e.finalBoxShowed || InflateManager.endCondition != InflateManager.EndConditions.None)
+        {
+            yield return EndBox(InflateManager.endCondition == InflateManager.EndConditions.Good ? "WATER_END_TITLE"
+                : InflateManager.wrongInflate ? "WATER_BAD_END_TITLE_FAST" : "WATER_BAD_END_TITLE_DROWN");
+            yield break;
+        }
+        if (LevelHud.Running(e.changeStateFader) || e.changingState) yield break;
+        switch (e.tutorialState)
+        {
+            case EvacuationInterface.TutorialState.A_Start:
+                if (skipTutorial && DemoScreen.Button(T("TUT_SKIP")) is { } skip) { doing = "skipping the tutorial"; yield return Press(skip); yield break; }
+                if (DemoScreen.Button(T("TUT_TITLE")) is { } box) { doing = "reading the tutorial's first box"; yield return Press(box); }
+                yield break;
+            case EvacuationInterface.TutorialState.B_Swipe:
+                doing = "swiping to look around";
+                yield return Pause(0.6f);
+                var from = DemoScreen.Empty;
+                yield return DemoHand.Drag(new[] { from, from + new Vector2(Screen.width * 0.22f, 0f), from + new Vector2(Screen.width * 0.1f, -Screen.height * 0.04f) }, 0.9f);
+                yield return Pause(0.8f);
+                yield break;
+            case EvacuationInterface.TutorialState.C_Touch:
+                doing = "touching the laptop";
+                yield return Pause(0.6f);
+                if (Gesture3DManager.gestures.Count > 0 && DemoScreen.Of(Gesture3DManager.gestures[0].transform.position) is { } pc) yield return DemoHand.Tap(pc);
+                yield return WaitCamera();
+                yield break;
+            case EvacuationInterface.TutorialState.D_Drag:
+                doing = "closing the laptop";
+                yield return DragGesture(0);
+                yield break;
+            case EvacuationInterface.TutorialState.E_Pinch:
+                doing = "double-tapping to zoom out";
+                yield return Pause(0.6f);
+                yield return DemoHand.DoubleTap(DemoScreen.Empty);
+                yield return WaitCamera();
+                yield return Pause(0.5f);
+                yield break;
+            case EvacuationInterface.TutorialState.F_End:
+                if (DemoScreen.Button(T("WATER_TITLE")) is { } title) { doing = "reading the level's title box"; yield return Press(title); }
+                yield break;
+        }
+        if (!Gesture3DManager.dressed) { yield return NextStep(); yield break; }
+        yield return Exit();
+    }
+
+    /// <summary>On the way out: the inflate button, pressed at the door (or early, or never, as asked).</summary>
+    IEnumerator Exit()
+    {
+        doing = "walking to the exit";
+        var button = DemoScreen.Button(T("INF"));
+        if (button == null || InflateManager.inflate || InflateManager.wrongInflate) yield break;
+        string mode = exits == 0 ? inflate : "right";
+        bool now = mode == "early" ? !RightInflatePosition.rightPosition : mode == "right" && RightInflatePosition.rightPosition;
+        if (!now) yield break;
+        doing = mode == "early" ? "inflating the vest inside the cabin" : "inflating the vest at the door";
+        yield return DemoHand.Tap(button.Value);
+    }
+
+    IEnumerator EndBox(string titleKey)
+    {
+        doing = "waiting for the end box";
+        if (DemoScreen.Button(T(titleKey)) is not { } box) yield break;
+        doing = "reading the end box " + T(titleKey);
+        yield return Pause(1.5f);
+        bool good = InflateManager.endCondition == InflateManager.EndConditions.Good;
+        yield return DemoHand.Tap(box);
+        exits++;
+        if (good) levelPlayed = true;
+        yield return Pause(1.5f);
+    }
+
+    // ---- the donning, shared by both levels
+
+    IEnumerator NextStep()
+    {
+        int i = Gesture3DManager.actualGestureSequence;
+        if (i >= Gesture3DManager.gestures.Count || CameraManager3D.isMoving || ExpressionManager.inReaction || Gesture3DManager.InInteraction()) yield break;
+        var g = Gesture3DManager.gestures[i];
+        if (g.cameraPlace != null && CameraManager3D.actualCamName != g.cameraPlace.name)
+        {
+            doing = $"tapping step {i} ({g.name}) to look at it";
+            if (DemoScreen.Of(g.transform.position) is { } p) yield return DemoHand.Tap(p);
+            else yield return DemoHand.DoubleTap(DemoScreen.Empty);
+            yield return WaitCamera();
+            yield return Pause(0.7f);
+            yield break;
+        }
+        doing = $"dragging step {i} ({g.name})";
+        yield return DragGesture(i);
+    }
+
+    /// <summary>Presses on the gesture's part and drags along its path as the screen shows it, then waits for the step to play out.</summary>
+    IEnumerator DragGesture(int i)
+    {
+        yield return Pause(0.4f);
+        var g = Gesture3DManager.gestures[i];
+        if (DemoScreen.Of(g.transform.position) is not { } at) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        DemoHand.Move(at, false);
+        yield return null;
+        DemoHand.Move(at, true);
+        yield return null;
+        yield return null;
+        if (!g.isActivated)
+            Debug.Log($"Demo: the press at {at} did not take step {i} ({g.name}); camera at {CameraManager3D.actualCamName}, reaction {ExpressionManager.inReaction}, hit {DemoScreen.PickedAt(at)}");
+        const float seconds = 1.1f;
+        float t = 0f;
+        while (t < seconds && g.isActivated)
+        {
+            t += Time.deltaTime;
+            int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
+            var d = g.projectedPoint[k] - g.projectedPoint[0];
+            DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            yield return null;
+        }
+        yield return Pause(0.1f);
+        if (!g.isComplete) Debug.Log($"Demo: step {i} ({g.name}) let go at alpha {g.alpha:0.00}, camera at {CameraManager3D.actualCamName}");
+        DemoHand.Move(ScriptedPointer.position, false);
+        yield return null;
+        for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.deltaTime) yield return null;
+        yield return Pause(0.9f);
+        yield return WaitCamera();
+    }
+
+    static IEnumerator WaitCamera()
+    {
+        yield return null;
+        for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.deltaTime) yield return null;
+    }
+
+    // ---- the time challenge
+
+    IEnumerator Challenge(ChallengeInterface c)
+    {
+        playedScene = SceneManager.GetActiveScene().name;
+        if (DemoScreen.Button(T("TIME_TITLE")) is { } title) { doing = "reading the challenge's title box"; yield return Press(title); yield break; }
+        if (!Gesture3DManager.dressed) { yield return NextStep(); yield break; }
+        doing = "waiting for the score screen";
+        var buttons = DemoScreen.UsableButtons();
+        if (buttons.Count < 2) yield break;
+        doing = "looking at the score screen";
+        yield return Pause(2.5f);
+        levelPlayed = true;
+        yield return DemoHand.Tap(DemoScreen.Centre(DemoScreen.UsableButtons()[0]));
+        yield return Pause(1.5f);
+    }
+}
