@@ -27,12 +27,12 @@ public static class ExitRig
     static readonly Vector3 Risen = new(Seat.X, 0f, 0.40f);
     static readonly Vector3 DoorZone = new(Seat.X, 0f, 1.42f);
     static readonly Vector3 AtOpening = new(1.3f, 0f, 1.42f);
-    static readonly Vector3 OnSill = new(1.62f, 0.02f, 1.46f), Apex = new(2.1f, 0.3f, 1.52f), InSea = new(2.68f, -1.55f, 1.6f);
+    static readonly Vector3 OnSill = new(1.62f, 0.02f, 1.46f), Apex = new(2.35f, 0.35f, 1.55f), InSea = new(3.1f, -1.55f, 1.74f);
     /// <summary>Where he floats: high on an inflated vest, low without.</summary>
-    public static readonly Vector3 FloatHigh = new(2.75f, -1.86f, 1.62f), FloatLow = new(2.75f, -2.16f, 1.62f);
+    public static readonly Vector3 FloatHigh = new(3.35f, -1.86f, 1.82f), FloatLow = new(3.35f, -2.16f, 1.82f);
 
     // the point the camera place "Motion" follows: at rest where the place is, then along the walk to the door
-    static readonly Vector3 ViewWalk = new(0.95f, 1.0f, 1.2f), ViewDoor = new(1.2f, 0.75f, 1.3f), ViewSea = new(1.38f, 0.45f, 1.38f);
+    static readonly Vector3 ViewWalk = new(0.95f, 1.0f, 1.2f), ViewDoor = new(1.2f, 0.75f, 1.3f), ViewSea = new(1.38f, 0.75f, 1.55f);
 
     public static InflateManager Build(Cabin cabin)
     {
@@ -80,9 +80,9 @@ public static class ExitRig
         Zone<AllowInflate>(cabinSpace, "AllowInflate", new Vector3(0.9f, 0.95f, 1.18f), new Vector3(1.6f, 1.3f, 1.5f));
         Zone<RightInflatePosition>(cabinSpace, "RightInflatePosition", new Vector3(1.35f, 0.95f, 1.42f), new Vector3(0.5f, 1.3f, 0.9f));
         var sea = cabinSpace.FindDeep(Cabin.SeaName);
-        var water = Zone<EnableWater>(cabinSpace, "EnableWater", new Vector3(2.7f, CabinOutside.SeaLevel, 1.6f), new Vector3(2.4f, 0.3f, 2.4f));
+        var water = Zone<EnableWater>(cabinSpace, "EnableWater", new Vector3(3.2f, CabinOutside.SeaLevel, 1.6f), new Vector3(2.4f, 0.3f, 2.4f));
         water.waterRipple = sea?.gameObject.GetComponent<WaterRipple>();
-        var splash = Zone<Splash>(cabinSpace, "Splash", new Vector3(2.7f, CabinOutside.SeaLevel, 1.6f), new Vector3(2.4f, 0.3f, 2.4f));
+        var splash = Zone<Splash>(cabinSpace, "Splash", new Vector3(3.2f, CabinOutside.SeaLevel, 1.6f), new Vector3(2.4f, 0.3f, 2.4f));
         splash.splash = CabinFlood.Particles(splash.transform, "SplashDrops", Vector3.Zero, Color.Lerp(Palette.Sky, Palette.WarmWhite, 0.65f), 0.03f, 0.08f, 3f, 1.1f, 1f);
         splash.foam = CabinFlood.Particles(splash.transform, "SplashFoam", new Vector3(0f, 0.02f, 0f), Palette.WarmWhite.WithAlpha(0.7f), 0.2f, 0.45f, 0.4f, 2.2f, 0f);
         return manager;

@@ -20,7 +20,12 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) GameLoop.RunFrame(frameTime, input);
+        for (int i = 0; i < frames; i++)
+        {
+            GameLoop.RunFrame(frameTime, input);
+            // nothing is drawn here, so there is nothing to capture
+            ScreenCapture.Clear();
+        }
     }
 
     /// <summary>Runs until the game quits or the frame limit; returns the frames run.</summary>

@@ -7,7 +7,7 @@ namespace Nautiko.Game;
 /// <summary>The demo player's finger: taps, double taps and drags at a person's pace, through <see cref="ScriptedPointer"/>.</summary>
 public static class DemoHand
 {
-    public const float PressSeconds = 0.09f, DoubleTapGap = 0.14f;
+    public const float PressSeconds = 0.09f, QuickPress = 0.04f, QuickGap = 0.06f;
 
     public static IEnumerator Tap(Vector2 at)
     {
@@ -19,11 +19,19 @@ public static class DemoHand
         yield return null;
     }
 
+    /// <summary>Two short presses well inside the game's 0.3 s, even at a coarse frame clock.</summary>
     public static IEnumerator DoubleTap(Vector2 at)
     {
-        yield return Tap(at);
-        yield return new WaitForSeconds(DoubleTapGap);
-        yield return Tap(at);
+        Move(at, false);
+        yield return null;
+        Move(at, true);
+        yield return new WaitForSeconds(QuickPress);
+        Move(at, false);
+        yield return new WaitForSeconds(QuickGap);
+        Move(at, true);
+        yield return new WaitForSeconds(QuickPress);
+        Move(at, false);
+        yield return null;
     }
 
     /// <summary>Presses at the first point, moves through the others evenly over <paramref name="seconds"/>, and lets go.</summary>

@@ -17,6 +17,7 @@ namespace Nautiko.Game;
 public sealed class DemoPlayer : Component
 {
     public const string InflateSetting = "demo_inflate", SkipSetting = "demo_skip_tutorial";
+    public const string CaptureSetting = "demo_capture_dir", HintSetting = "demo_hint_step", StepPauseSetting = "demo_step_pause";
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
 
@@ -26,6 +27,14 @@ public sealed class DemoPlayer : Component
     /// <summary>What the demo is doing, for its log and for a stuck report.</summary>
     public string doing = "starting";
     public bool levelPlayed;
+    /// <summary>Where the window saves a screenshot of each moment worth showing; empty for none.</summary>
+    public string captureDir = "";
+    /// <summary>The step at which the demo waits for the hint bulb and opens the hint; −1 for none.</summary>
+    public int hintStep = -1;
+    /// <summary>Extra seconds before each step, as a slow player takes.</summary>
+    public float stepPause;
+    int shots;
+    bool hintShown, adShot, inflateShot;
 
     float lastProgress;
     string lastDoing = "";
@@ -40,6 +49,9 @@ public sealed class DemoPlayer : Component
         string mode = Settings.Get(InflateSetting, "right").Trim().ToLowerInvariant();
         demo.inflate = mode is "early" or "none" ? mode : "right";
         demo.skipTutorial = Settings.GetBool(SkipSetting);
+        demo.captureDir = Settings.Get(CaptureSetting).Trim();
+        if (int.TryParse(Settings.Get(HintSetting), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int hint)) demo.hintStep = hint;
+        if (float.TryParse(Settings.Get(StepPauseSetting), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float pause) && pause is > 0f and < 60f) demo.stepPause = pause;
         return demo;
     }
 
@@ -57,6 +69,19 @@ public sealed class DemoPlayer : Component
         }
         else if (Time.unscaledTime - lastProgress > StuckSeconds)
             Finish(1, $"stuck for {StuckSeconds:0} s while {doing} in scene {SceneManager.GetActiveScene().name}; buttons on the screen: {DescribeButtons()}");
+    }
+
+    /// <summary>Real seconds the demo waits at the end for the records of the play to reach the game server.</summary>
+    public const float UploadWaitSeconds = 10f;
+
+    IEnumerator Done(string message)
+    {
+        doing = "done: " + message;
+        yield return Pause(1.2f);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (DatabaseManager.UploadPending && clock.Elapsed.TotalSeconds < UploadWaitSeconds) yield return null;
+        if (DatabaseManager.UploadPending) Debug.LogWarning("Demo: the play's records are still queued for the game server.");
+        Finish(0, message);
     }
 
     void Finish(int code, string message)
@@ -78,7 +103,13 @@ public sealed class DemoPlayer : Component
             {
                 var close = DemoScreen.ImageButton(Resources.Load<Texture2D>(LocalAds.CloseIconPath));
                 doing = "waiting for the advertisement to close";
-                if (close != null) { doing = "closing the advertisement"; yield return DemoHand.Tap(close.Value); yield return Pause(0.6f); }
+                if (close != null)
+                {
+                    if (!adShot) { adShot = true; Capture("house-advertisement"); yield return null; }
+                    doing = "closing the advertisement";
+                    yield return DemoHand.Tap(close.Value);
+                    yield return Pause(0.6f);
+                }
                 continue;
             }
             // the gaming services' sign-in offer sits over whatever is under it
@@ -103,6 +134,15 @@ public sealed class DemoPlayer : Component
 
     static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
 
+    /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
+    void Capture(string what)
+    {
+        if (captureDir.Length == 0) return;
+        var name = new System.Text.StringBuilder();
+        foreach (char ch in what.ToLowerInvariant()) name.Append(char.IsLetterOrDigit(ch) ? ch : '-');
+        ScreenCapture.CaptureScreenshot(Path.Combine(captureDir, $"{++shots:000}-{name.ToString().Trim('-')}.png"));
+    }
+
     static string T(string key) => LanguageManager.GetStringItem(key);
 
     // ---- start screen and menus
@@ -120,7 +160,7 @@ public sealed class DemoPlayer : Component
                 if (rate.Count > 0) { doing = "declining to rate"; yield return Press(DemoScreen.Centre(rate[^1])); }
                 yield break;
             case MenuManager.MenuState.Unlocked:
-                if (levelPlayed && AtLevel()) { doing = "done: the unlock notice"; yield return Pause(1.2f); Finish(0, "played " + level + " to the end; back at the menu with the unlock notice"); yield break; }
+                if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the menu with the unlock notice"); yield break; }
                 if (DemoScreen.Button(T("UNLOCK")) is { } notice) { doing = "closing the unlock notice"; yield return Press(notice); }
                 yield break;
             case MenuManager.MenuState.Info:
@@ -128,7 +168,7 @@ public sealed class DemoPlayer : Component
                 if (DemoScreen.Button(T("MENU_MAIN")) is { } back) { doing = "back to the main menu"; yield return Press(back); }
                 yield break;
             case MenuManager.MenuState.Main:
-                if (levelPlayed && AtLevel()) { doing = "done: the main menu"; yield return Pause(1.2f); Finish(0, "played " + level + " to the end; back at the main menu"); yield break; }
+                if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
                 string wanted = level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
                 if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
                 yield break;
@@ -139,9 +179,11 @@ public sealed class DemoPlayer : Component
     bool AtLevel() => playedScene == level;
     string playedScene = "";
 
-    static IEnumerator Press(Vector2 at)
+    IEnumerator Press(Vector2 at)
     {
         yield return Pause(0.35f);
+        Capture(doing);
+        yield return null;
         yield return DemoHand.Tap(at);
         yield return Pause(0.3f);
     }
@@ -153,6 +195,12 @@ public sealed class DemoPlayer : Component
         playedScene = SceneManager.GetActiveScene().name;
         if (e.finalBoxShowed || InflateManager.endCondition != InflateManager.EndConditions.None)
         {
+            if (!endingShot)
+            {
+                endingShot = true;
+                yield return Pause(InflateManager.wrongInflate ? 4f : 1f);
+                Capture("ending " + (InflateManager.endCondition == InflateManager.EndConditions.Good ? "afloat inflated" : InflateManager.wrongInflate ? "trapped inside" : "afloat flat"));
+            }
             yield return EndBox(InflateManager.endCondition == InflateManager.EndConditions.Good ? "WATER_END_TITLE"
                 : InflateManager.wrongInflate ? "WATER_BAD_END_TITLE_FAST" : "WATER_BAD_END_TITLE_DROWN");
             yield break;
@@ -202,12 +250,17 @@ public sealed class DemoPlayer : Component
         doing = "walking to the exit";
         var button = DemoScreen.Button(T("INF"));
         if (button == null || InflateManager.inflate || InflateManager.wrongInflate) yield break;
+        if (!inflateShot) { inflateShot = true; Capture("inflate button"); }
         string mode = exits == 0 ? inflate : "right";
         bool now = mode == "early" ? !RightInflatePosition.rightPosition : mode == "right" && RightInflatePosition.rightPosition;
         if (!now) yield break;
         doing = mode == "early" ? "inflating the vest inside the cabin" : "inflating the vest at the door";
         yield return DemoHand.Tap(button.Value);
+        yield return Pause(1.2f);
+        Capture(doing);
     }
+
+    bool endingShot;
 
     IEnumerator EndBox(string titleKey)
     {
@@ -215,9 +268,12 @@ public sealed class DemoPlayer : Component
         if (DemoScreen.Button(T(titleKey)) is not { } box) yield break;
         doing = "reading the end box " + T(titleKey);
         yield return Pause(1.5f);
+        Capture("end box " + T(titleKey));
+        yield return null;
         bool good = InflateManager.endCondition == InflateManager.EndConditions.Good;
         yield return DemoHand.Tap(box);
         exits++;
+        endingShot = inflateShot = false;
         if (good) levelPlayed = true;
         yield return Pause(1.5f);
     }
@@ -238,6 +294,19 @@ public sealed class DemoPlayer : Component
             yield return Pause(0.7f);
             yield break;
         }
+        if (i == hintStep && !hintShown && FindObjectOfType<EvacuationInterface>() is { } level)
+        {
+            doing = $"waiting for the hint at step {i}";
+            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            Capture("hint bulb");
+            // the bulb sits in the top right-hand corner
+            foreach (var r in DemoScreen.UsableButtons())
+                if (r.x > Screen.width * 0.6f && r.y < Screen.height * 0.25f) { yield return DemoHand.Tap(DemoScreen.Centre(r)); break; }
+            yield return Pause(1.6f);
+            Capture("hint panel and circles");
+            hintShown = true;
+        }
+        if (stepPause > 0f) yield return Pause(stepPause);
         doing = $"dragging step {i} ({g.name})";
         yield return DragGesture(i);
     }
@@ -257,9 +326,11 @@ public sealed class DemoPlayer : Component
             Debug.Log($"Demo: the press at {at} did not take step {i} ({g.name}); camera at {CameraManager3D.actualCamName}, reaction {ExpressionManager.inReaction}, hit {DemoScreen.PickedAt(at)}");
         const float seconds = 1.1f;
         float t = 0f;
+        bool midShot = false;
         while (t < seconds && g.isActivated)
         {
             t += Time.deltaTime;
+            if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
             int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
             var d = g.projectedPoint[k] - g.projectedPoint[0];
             DemoHand.Move(at + new Vector2(d.X, d.Y), true);
@@ -271,6 +342,7 @@ public sealed class DemoPlayer : Component
         yield return null;
         for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.deltaTime) yield return null;
         yield return Pause(0.9f);
+        if (g.isComplete) Capture($"step {i} {g.name} done");
         yield return WaitCamera();
     }
 
@@ -292,6 +364,8 @@ public sealed class DemoPlayer : Component
         if (buttons.Count < 2) yield break;
         doing = "looking at the score screen";
         yield return Pause(2.5f);
+        Capture("score screen");
+        yield return null;
         levelPlayed = true;
         yield return DemoHand.Tap(DemoScreen.Centre(DemoScreen.UsableButtons()[0]));
         yield return Pause(1.5f);

@@ -53,6 +53,9 @@ public partial class DatabaseManager
             + "; nothing is sent and records stay queued.");
     }
 
+    /// <summary>Queued records are waiting and the client is able to send them.</summary>
+    public static bool UploadPending => instance != null && !instance.IsDestroyed && (downIndex < upIndex || !enableSend) && ServerUsable();
+
     /// <summary>Whether requests may go out: a token, and an endpoint that does not expose it.</summary>
     static bool ServerUsable()
     {
