@@ -64,8 +64,32 @@ static class Program
         // the reason was logged by the loader
         if (options.SettingsFile != null && Settings.loadedFrom == null)
             throw new UsageException($"--settings {options.SettingsFile}: the file could not be used");
+        ApplyReachability();
 
         ContentCatalog.RegisterAll();
+    }
+
+    /// <summary>Setting of how the device reaches the network: "auto" (detected, the default), "none", "carrier" or "lan".</summary>
+    public const string ReachabilitySetting = "network_reachability";
+
+    /// <summary>A kiosk that sends to a game server on the same machine has no network to detect: it says "lan" here.</summary>
+    static void ApplyReachability()
+    {
+        string value = Settings.Get(ReachabilitySetting).Trim().ToLowerInvariant();
+        Application.reachabilityOverride = value switch
+        {
+            "" or "auto" => null,
+            "none" => NetworkReachability.NotReachable,
+            "carrier" => NetworkReachability.ReachableViaCarrierDataNetwork,
+            "lan" => NetworkReachability.ReachableViaLocalAreaNetwork,
+            _ => Warn(value),
+        };
+
+        static NetworkReachability? Warn(string bad)
+        {
+            Debug.LogWarning($"Setting {ReachabilitySetting} = '{bad}' is not auto, none, carrier or lan; the network is detected.");
+            return null;
+        }
     }
 
     /// <summary>The asked-for scene, else the start screen, else the sandbox.</summary>

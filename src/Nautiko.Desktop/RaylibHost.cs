@@ -122,6 +122,11 @@ sealed class RaylibHost(LaunchOptions options)
                 screenshotOk = ScreenshotWriter.TrySave(options.ScreenshotPath);
                 screenshotTaken = true;
             }
+            while (ScreenCapture.TakeRequest() is string requested)
+            {
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                ScreenshotWriter.TrySave(requested);
+            }
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (last) break;

@@ -18,6 +18,14 @@ static class DesktopApp
 
     public static Result RunHeadless(params string[] args) => Run(false, null, args);
 
+    /// <summary>Runs without a window with extra environment variables (settings as NAUTIKO_* overrides).</summary>
+    public static Result RunHeadlessWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(false, null, args, environment: environment);
+
+    /// <summary>Runs with a window and extra environment variables, allowing <paramref name="seconds"/> to finish.</summary>
+    public static Result RunWindowedWith(IReadOnlyDictionary<string, string> environment, int seconds, params string[] args) =>
+        Run(true, null, args, environment: environment, seconds: seconds);
+
     /// <summary>Runs with no display in the environment at all.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run(false, null, args, withoutDisplay: true);
 
@@ -26,7 +34,8 @@ static class DesktopApp
 
     public static Result RunWindowedIn(string workingDirectory, params string[] args) => Run(true, workingDirectory, args);
 
-    static Result Run(bool window, string? workingDirectory, string[] args, bool withoutDisplay = false)
+    static Result Run(bool window, string? workingDirectory, string[] args, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string>? environment = null, int seconds = 120)
     {
         Assert.True(File.Exists(dll), $"executable not built: {dll}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -53,14 +62,15 @@ static class DesktopApp
         }
         // keep the tests' own data out of the user's folders
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not finish within 120 s\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
