@@ -67,16 +67,20 @@ public sealed class DemoPlayer : Component
             lastDoing = doing;
             lastProgress = Time.unscaledTime;
         }
-        else if (Time.unscaledTime - lastProgress > StuckSeconds)
+        else if (!finishing && Time.unscaledTime - lastProgress > StuckSeconds)
             Finish(1, $"stuck for {StuckSeconds:0} s while {doing} in scene {SceneManager.GetActiveScene().name}; buttons on the screen: {DescribeButtons()}");
     }
 
     /// <summary>Real seconds the demo waits at the end for the records of the play to reach the game server.</summary>
     public const float UploadWaitSeconds = 10f;
 
+    bool finishing;
+
     IEnumerator Done(string message)
     {
         doing = "done: " + message;
+        // the wait for the upload is measured in real time, not in play
+        finishing = true;
         yield return Pause(1.2f);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (DatabaseManager.UploadPending && clock.Elapsed.TotalSeconds < UploadWaitSeconds) yield return null;
