@@ -199,7 +199,7 @@ public sealed class DemoPlayer : Component
         playedScene = SceneManager.GetActiveScene().name;
         if (e.finalBoxShowed || InflateManager.endCondition != InflateManager.EndConditions.None)
         {
-            if (!endingShot)
+            if (!endingShot && InflateManager.endCondition != InflateManager.EndConditions.None)
             {
                 endingShot = true;
                 yield return Pause(InflateManager.wrongInflate ? 4f : 1f);

@@ -96,6 +96,7 @@ public static class GameScene
         ExitRig.Build(cabin);
         new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
         if (ExitPreview.Wanted) new GameObject(nameof(ExitPreview)).AddComponent<ExitPreview>();
+        if (ReactionPreview.Wanted) new GameObject(nameof(ReactionPreview)).AddComponent<ReactionPreview>();
     }
 }
 
