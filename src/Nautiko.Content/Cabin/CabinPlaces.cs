@@ -23,7 +23,7 @@ public static class CabinPlaces
         ("UnderSeat", new(0.5f, 0.24f, 0.12f), new(-0.12f, 0.5f, 0.72f), CameraPlace.AvatarPosition.Down),
         ("Lap", new(0.505f, 0.55f, 0.1f), new(0.08f, 1.15f, 0.78f), CameraPlace.AvatarPosition.Up),
         ("Chest", new(0.505f, 1.32f, 0.22f), new(0.14f, 1.42f, 1.32f), CameraPlace.AvatarPosition.Up),
-        ("Waist", new(0.505f, 0.62f, -0.02f), new(-0.06f, 0.98f, 0.62f), CameraPlace.AvatarPosition.Lateral),
+        ("Waist", new(0.5f, 0.6f, 0.12f), new(0.02f, 0.8f, 0.84f), CameraPlace.AvatarPosition.Lateral),
     };
 
     public static GameObject Build()
