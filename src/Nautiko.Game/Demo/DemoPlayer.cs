@@ -202,7 +202,7 @@ public sealed class DemoPlayer : Component
             if (!endingShot && InflateManager.endCondition != InflateManager.EndConditions.None)
             {
                 endingShot = true;
-                yield return Pause(InflateManager.wrongInflate ? 4f : 1f);
+                yield return Pause(InflateManager.wrongInflate ? 1.8f : 1f);
                 Capture("ending " + (InflateManager.endCondition == InflateManager.EndConditions.Good ? "afloat inflated" : InflateManager.wrongInflate ? "trapped inside" : "afloat flat"));
             }
             yield return EndBox(InflateManager.endCondition == InflateManager.EndConditions.Good ? "WATER_END_TITLE"
