@@ -32,9 +32,12 @@ sealed class DonningRun
     public Gesture3D Gesture(int i) => Gesture3DManager.gestures[i];
     public Transform Prop(string path) => passenger.Find(path)!;
 
+    /// <summary>Where a point is on the screen; a player can only touch what the screen shows.</summary>
     Vector2 OnScreen(Vector3 world)
     {
         var p = camera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height,
+            $"{world} is off the screen at {p} from {CameraManager3D.actualCamName}");
         return new Vector2(p.X, p.Y);
     }
 
@@ -67,6 +70,7 @@ sealed class DonningRun
         for (int f = 1; f <= frames; f++)
         {
             var d = g.projectedPoint[upTo * f / frames] - g.projectedPoint[0];
+            Assert.True(at.X + d.X is >= 0f and <= 540f && at.Y + d.Y is >= 0f and <= 960f, $"the drag of {g.name} leaves the screen at {at + new Vector2(d.X, d.Y)}");
             host.PointerMove(at.X + d.X, at.Y + d.Y);
             host.Step();
         }
