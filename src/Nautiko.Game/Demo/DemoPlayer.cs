@@ -18,6 +18,8 @@ public sealed class DemoPlayer : Component
 {
     public const string InflateSetting = "demo_inflate", SkipSetting = "demo_skip_tutorial";
     public const string CaptureSetting = "demo_capture_dir", HintSetting = "demo_hint_step", StepPauseSetting = "demo_step_pause";
+    /// <summary>"ending" stops the demo at the first ending of the exit, with the passenger in the water (or trapped).</summary>
+    public const string StopSetting = "demo_stop";
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
 
@@ -33,6 +35,7 @@ public sealed class DemoPlayer : Component
     public int hintStep = -1;
     /// <summary>Extra seconds before each step, as a slow player takes.</summary>
     public float stepPause;
+    public bool stopAtEnding;
     int shots;
     bool hintShown, adShot, inflateShot;
 
@@ -50,6 +53,7 @@ public sealed class DemoPlayer : Component
         demo.inflate = mode is "early" or "none" ? mode : "right";
         demo.skipTutorial = Settings.GetBool(SkipSetting);
         demo.captureDir = Settings.Get(CaptureSetting).Trim();
+        demo.stopAtEnding = Settings.Get(StopSetting).Trim().Equals("ending", StringComparison.OrdinalIgnoreCase);
         if (int.TryParse(Settings.Get(HintSetting), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int hint)) demo.hintStep = hint;
         if (float.TryParse(Settings.Get(StepPauseSetting), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float pause) && pause is > 0f and < 60f) demo.stepPause = pause;
         return demo;
@@ -76,12 +80,12 @@ public sealed class DemoPlayer : Component
 
     bool finishing;
 
-    IEnumerator Done(string message)
+    IEnumerator Done(string message, float settle = 1.2f)
     {
         doing = "done: " + message;
         // the wait for the upload is measured in real time, not in play
         finishing = true;
-        yield return Pause(1.2f);
+        yield return Pause(settle);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (DatabaseManager.UploadPending && clock.Elapsed.TotalSeconds < UploadWaitSeconds) yield return null;
         if (DatabaseManager.UploadPending) Debug.LogWarning("Demo: the play's records are still queued for the game server.");
@@ -202,8 +206,11 @@ public sealed class DemoPlayer : Component
             if (!endingShot && InflateManager.endCondition != InflateManager.EndConditions.None)
             {
                 endingShot = true;
-                yield return Pause(InflateManager.wrongInflate ? 1.8f : 1f);
-                Capture("ending " + (InflateManager.endCondition == InflateManager.EndConditions.Good ? "afloat inflated" : InflateManager.wrongInflate ? "trapped inside" : "afloat flat"));
+                // stopping here: the last frame is the landing, before the end box comes up
+                if (!stopAtEnding) yield return Pause(InflateManager.wrongInflate ? 1.8f : 1f);
+                string ending = InflateManager.endCondition == InflateManager.EndConditions.Good ? "afloat inflated" : InflateManager.wrongInflate ? "trapped inside" : "afloat flat";
+                Capture("ending " + ending);
+                if (stopAtEnding) { yield return Done("reached the ending: " + ending, 0f); yield break; }
             }
             yield return EndBox(InflateManager.endCondition == InflateManager.EndConditions.Good ? "WATER_END_TITLE"
                 : InflateManager.wrongInflate ? "WATER_BAD_END_TITLE_FAST" : "WATER_BAD_END_TITLE_DROWN");
