@@ -12,6 +12,8 @@ namespace Nautiko.Content;
 public static class Donning
 {
     public const string SequenceName = "Gestures";
+    /// <summary>The error trigger on the seat belt's buckle, hung on the passenger.</summary>
+    public const string SeatBeltName = "SeatBeltBuckle";
     public const string GrabSound = "Sounds/NK_Sounds/Handle", DoneSound = "Sounds/GUI/Pop";
 
     /// <summary>Lid hinge of the laptop in rig space, and its angles open and closed (degrees about x).</summary>
@@ -161,7 +163,7 @@ public static class Donning
         Error(head, "Tickle", none, Vector3.Zero, new Vector3(0.2f, 0.24f, 0.22f), moveCamera: true);
         var early = Enumerable.Range(0, 9).Select(i => i <= 1).ToList();
         Error(props[DonningProps.Compartment].gameObject, "TooEarly", early, Vector3.Zero, new Vector3(0.36f, 0.09f, 0.2f), ErrorTrigger.AvatarPose.Down);
-        var belt = new GameObject("SeatBeltBuckle", passenger);
+        var belt = new GameObject(SeatBeltName, passenger);
         belt.transform.localPosition = new Vector3(0.2f, 0.5f, 0.08f);
         Error(belt, "WrongObject", none, Vector3.Zero, new Vector3(0.07f, 0.06f, 0.08f));
     }

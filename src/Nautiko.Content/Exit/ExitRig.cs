@@ -46,6 +46,9 @@ public static class ExitRig
         var carrier = new GameObject(CarrierName, exit.transform);
         var bob = new GameObject(BobName, carrier.transform);
         passenger.SetParent(bob.transform, true);
+        var seatProps = new GameObject("SeatProps", exit.transform);
+        seatProps.transform.localPosition = passenger.localPosition;
+        seatProps.transform.localRotation = passenger.localRotation;
         var buoyancy = bob.AddComponent<Buoyancy>();
         buoyancy.enabled = false;
 
@@ -66,6 +69,10 @@ public static class ExitRig
         stage.globe = cabin.globe;
         stage.buoyancy = buoyancy;
         stage.passenger = passenger.gameObject.GetComponent<Animator>();
+        stage.passengerRoot = passenger;
+        stage.seatProps = seatProps.transform;
+        foreach (var name in new[] { DonningProps.Compartment, DonningProps.Pouch, Cabin.LaptopName, Donning.SeatBeltName })
+            if (passenger.Find(name) is { } prop) stage.stayAtSeat.Add(prop);
 
         var animator = exit.AddComponent<Animator>();
         animator.runtimeAnimatorController = Machine(path, stage);
@@ -108,7 +115,7 @@ public static class ExitRig
 
         var stand = layer.AddState(StandUp, Clip(StandUp, p,
             (0f, Seat, 0f, p.viewRest), (0.4f, Seat, 0f, p.viewRest), (ExitMotions.StandSeconds, Risen, 0f, view(ViewWalk) * 0.5f + p.viewRest * 0.5f)));
-        stand.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Stand); stage.OpenDoor(); }));
+        stand.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Stand); stage.OpenDoor(); stage.LeaveSeatProps(); }));
         var aisle = layer.AddState(WalkAisle, Clip(WalkAisle, p, (0f, Risen, 0f, view(ViewWalk) * 0.5f + p.viewRest * 0.5f), (walkAisle, DoorZone, 0f, view(ViewWalk))));
         aisle.AddHook(new ExitCue(() => stage.Cue(ExitMotions.Walk)));
         var turn = layer.AddState(Turn, Clip(Turn, p, (0f, DoorZone, 0f, view(ViewWalk)), (TurnSeconds, DoorZone, 90f, view(ViewWalk))));

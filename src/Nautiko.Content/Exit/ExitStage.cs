@@ -19,6 +19,9 @@ public sealed class ExitStage : Component
     public Buoyancy? buoyancy;
     public Animator? passenger;
     public Light_Water? flood;
+    /// <summary>The passenger, and what hangs on him but belongs to his seat (the vest's box, the laptop, the belt).</summary>
+    public Transform? passengerRoot, seatProps;
+    public readonly List<Transform> stayAtSeat = new();
 
     float doorAngle, doorTarget;
     Color globeColor = Color.white;
@@ -37,6 +40,19 @@ public sealed class ExitStage : Component
     }
 
     public void OpenDoor() => doorTarget = DoorOpenAngle;
+
+    /// <summary>
+    /// The seat's things stay behind when he gets up: they move to an object where he sits, keeping their local
+    /// places, so whatever his machine writes into them still puts them at the seat.
+    /// </summary>
+    public void LeaveSeatProps() => MoveSeatProps(seatProps);
+
+    void MoveSeatProps(Transform? to)
+    {
+        if (to == null) return;
+        foreach (var t in stayAtSeat)
+            if (t != null && !t.IsDestroyed && t.parent != to) t.SetParent(to, false);
+    }
 
     /// <summary>Sets the passenger's body going: a trigger of his machine.</summary>
     public void Cue(string trigger) => passenger?.SetTrigger(trigger);
@@ -61,6 +77,7 @@ public sealed class ExitStage : Component
     public void PutBack()
     {
         Float(false);
+        MoveSeatProps(passengerRoot);
         doorAngle = doorTarget = 0f;
         if (doorHinge != null) doorHinge.localRotation = Quaternion.Identity;
         if (flood != null && !flood.IsDestroyed)

@@ -28,6 +28,8 @@ public class DonningExitTests : IClassFixture<DonningExitTests.Dressed>
         var p = x.pelvis.position;
         Assert.True(p.X > 2.2f && MathF.Abs(p.Y - -0.75f) < 0.6f, $"afloat outside the door: {p}");
         Assert.True(x.vest.localScale.Z > 1.4f, $"the vest is blown up: {x.vest.localScale}");
+        var box = GameObject.Find(DonningProps.Compartment)!.transform;
+        Assert.True(Vector3.Distance(box.position, new Vector3(0.505f, 0.3f, 0.2f)) < 0.05f, $"the vest's box stays under the seat: {box.position}");
         Assert.True(Vector3.Distance(x.vest.position, x.pelvis.position) < 0.8f, "the vest stays on him");
         Assert.False(AllowInflate.allowPosition);
     }
@@ -82,5 +84,6 @@ public class DonningExitTests : IClassFixture<DonningExitTests.Dressed>
         var hinge = GameObject.Find(Nautiko.Content.Cabin.DoorHingeName)!.transform;
         Assert.True(Quaternion.Dot(Quaternion.Identity, hinge.localRotation) > 0.9999f, "door shut");
         Assert.True(x.pelvis.position.Z < 0.2f && x.pelvis.position.Y < 0.75f, $"seated: {x.pelvis.position}");
+        Assert.Equal(x.run.passenger, GameObject.Find(DonningProps.Compartment)!.transform.parent);
     }
 }
