@@ -21,6 +21,8 @@ public static class ExitRig
     public const string InflateRight = "Inflate_Right", JumpInflated = "Jump_Inflated", FloatingInflated = "Floating_Inflated";
     public const string JumpFlat = "Jump_Flat", FloatingWrong = "Floating_WrongInflated", Trapped = "Trapped";
     public const float TurnSeconds = 0.7f, WaitSeconds = 3f;
+    /// <summary>Which way he faces afloat: back towards the open door.</summary>
+    const float FloatYaw = 245f;
 
     // where his body (the floor under his hips) goes, in the cabin's space
     static readonly Vector3 Seat = new(CabinLayout.PassengerCushion.X, 0f, 0f);
@@ -176,8 +178,10 @@ public static class ExitRig
         (float t, Vector3 at)[] arc = { (0f, AtOpening), (0.3f, OnSill), (0.62f, Apex), (1.0f, InSea), (ExitMotions.JumpSeconds, floatAt) };
         foreach (var (t, at) in arc)
         {
-            clip.AddPositionKey(CarrierName, t, p.carrier(at, 90f), KeyInterpolation.Smooth);
-            clip.AddRotationKey(CarrierName, t, MathUtil.Euler(0f, 90f, 0f), KeyInterpolation.Linear);
+            // under water he turns round, to come up facing the aircraft
+            float yaw = t < 1f ? 90f : FloatYaw;
+            clip.AddPositionKey(CarrierName, t, p.carrier(at, yaw), KeyInterpolation.Smooth);
+            clip.AddRotationKey(CarrierName, t, MathUtil.Euler(0f, yaw, 0f), KeyInterpolation.Linear);
         }
         var view = p.local;
         clip.AddPositionKey(CameraTargetName, 0f, view(ViewDoor));
@@ -193,8 +197,8 @@ public static class ExitRig
         for (int i = 0; i < lift.Length; i++)
         {
             float t = i * 0.9f;
-            clip.AddPositionKey(CarrierName, t, p.carrier(at + new Vector3(0f, lift[i], 0f), 90f));
-            clip.AddRotationKey(CarrierName, t, MathUtil.Euler(0f, 90f, 0f), KeyInterpolation.Linear);
+            clip.AddPositionKey(CarrierName, t, p.carrier(at + new Vector3(0f, lift[i], 0f), FloatYaw));
+            clip.AddRotationKey(CarrierName, t, MathUtil.Euler(0f, FloatYaw, 0f), KeyInterpolation.Linear);
             clip.AddPositionKey(CameraTargetName, t, p.local(ViewSea));
         }
         return clip;
