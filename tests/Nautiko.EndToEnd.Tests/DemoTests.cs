@@ -102,6 +102,12 @@ public class DemoTests
         AssertPlayed(challenge, "TimeChallenge");
         Assert.Contains("choosing Time Challenge", challenge.StdOut);
         Assert.Contains("looking at the score screen", challenge.StdOut);
+        // a demo's donning takes well under 25 s, so it is the new best time
+        using (var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.File("prefs.json"))))
+        {
+            float best = prefs.RootElement.GetProperty("entries").GetProperty("bestTime").GetProperty("value").GetSingle();
+            Assert.InRange(best, 5f, 25f);
+        }
         var visits = (await Records(server)).Where(x => x.Type == "TC").GroupBy(x => x.TimeStamp).ToList();
         var visit = Assert.Single(visits);
         Assert.Equal(2, visit.Count());
