@@ -8,7 +8,8 @@ namespace Nautiko.Desktop;
 /// <summary>
 /// Engine meshes uploaded as raylib meshes, one per <see cref="Mesh"/>. Vertex data is rewritten in place when the
 /// mesh's version changes; the mesh is rebuilt when its triangles or vertex count change. Meshes with more vertices
-/// than 16-bit indices reach are uploaded unindexed. Entries not drawn for a while are freed.
+/// than 16-bit indices reach are uploaded unindexed. Entries not drawn for a while are freed. The triangles are
+/// uploaded rewound for culling the faces turned away (see <see cref="OneSidedTriangles"/>).
 /// </summary>
 sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -20,6 +21,9 @@ sealed unsafe class GpuMeshCache : IDisposable
         public RL.Mesh gpu;
         public int version, topologyVersion, sourceVertexCount;
         public bool unindexed;
+        /// <summary>The uploaded triangles; the first <see cref="twoSidedCount"/> are the mesh's own.</summary>
+        public int[] triangles = [];
+        public int twoSidedCount;
         /// <summary>False when a triangle points past the vertices: nothing is uploaded or drawn.</summary>
         public bool valid;
         public int lastUsedFrame;
@@ -31,10 +35,14 @@ sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>The uploaded mesh, current with the engine mesh; false when it has nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, int frame, out RL.Mesh gpu)
+    /// <summary>
+    /// The uploaded mesh, current with the engine mesh, to be drawn with faces turned away culled; false when it has
+    /// nothing to draw. Drawn without culling, only its first <paramref name="twoSidedTriangles"/> triangles are.
+    /// </summary>
+    public bool TryGet(Mesh mesh, int frame, out RL.Mesh gpu, out int twoSidedTriangles)
     {
         gpu = default;
+        twoSidedTriangles = 0;
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return false;
         if (entries.TryGetValue(mesh, out var e))
         {
@@ -45,7 +53,7 @@ sealed unsafe class GpuMeshCache : IDisposable
             }
             else if (e.valid && e.version != mesh.version)
             {
-                WriteVertices(ref e.gpu, mesh, e.unindexed);
+                WriteVertices(ref e.gpu, mesh, e.triangles, e.unindexed);
                 Raylib.UpdateMeshBuffer(e.gpu, RL.Mesh.VboIdIndexVertices, e.gpu.Vertices, e.gpu.VertexCount * 12, 0);
                 Raylib.UpdateMeshBuffer(e.gpu, RL.Mesh.VboIdIndexTexCoords, e.gpu.TexCoords, e.gpu.VertexCount * 8, 0);
                 Raylib.UpdateMeshBuffer(e.gpu, RL.Mesh.VboIdIndexNormals, e.gpu.Normals, e.gpu.VertexCount * 12, 0);
@@ -61,6 +69,7 @@ sealed unsafe class GpuMeshCache : IDisposable
         }
         e.lastUsedFrame = frame;
         gpu = e.gpu;
+        twoSidedTriangles = e.twoSidedCount;
         return e.valid;
     }
 
@@ -81,6 +90,9 @@ sealed unsafe class GpuMeshCache : IDisposable
                 return;
             }
         }
+        var sided = OneSidedTriangles.Build(mesh.vertices, tris.AsSpan(0, triangleCount * 3));
+        tris = sided.Triangles;
+        triangleCount = tris.Length / 3;
         bool unindexed = mesh.vertexCount > MaxIndexedVertices;
         int n = unindexed ? triangleCount * 3 : mesh.vertexCount;
         var gpu = new RL.Mesh
@@ -97,21 +109,22 @@ sealed unsafe class GpuMeshCache : IDisposable
             gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * 2));
             for (int i = 0; i < triangleCount * 3; i++) gpu.Indices[i] = (ushort)tris[i];
         }
-        WriteVertices(ref gpu, mesh, unindexed);
+        WriteVertices(ref gpu, mesh, tris, unindexed);
         Raylib.UploadMesh(ref gpu, mesh.dynamic);
         e.gpu = gpu;
         e.unindexed = unindexed;
+        e.triangles = tris;
+        e.twoSidedCount = sided.TwoSidedCount;
         e.valid = true;
     }
 
     /// <summary>Copies positions, uvs, normals and colours; missing attributes get neutral values.</summary>
-    static void WriteVertices(ref RL.Mesh gpu, Mesh mesh, bool unindexed)
+    static void WriteVertices(ref RL.Mesh gpu, Mesh mesh, int[] tris, bool unindexed)
     {
         var verts = mesh.vertices;
         var norms = mesh.normals;
         var uvs = mesh.uv;
         var cols = mesh.colors;
-        var tris = mesh.triangles;
         int n = gpu.VertexCount;
         for (int i = 0; i < n; i++)
         {

@@ -6,9 +6,9 @@ using RL = Raylib_cs;
 namespace Nautiko.Desktop;
 
 /// <summary>
-/// The one GLSL 330 program every mesh is drawn with: ambient (slightly hemispheric), one directional and up to
-/// four point lights with a soft specular, vertex colour × material colour × texture, emission, and distance fog.
-/// Positions and normals are shaded in the engine's world space; both sides of a face are lit.
+/// The GLSL 330 program every mesh is drawn with, built with and without distance fog: ambient (slightly
+/// hemispheric), one directional and up to four point lights with a soft specular, vertex colour × material colour
+/// × texture, emission. Positions and normals are shaded in the engine's world space; both sides of a face are lit.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -44,7 +44,6 @@ sealed class LitShader : IDisposable
         """;
 
     const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -57,6 +56,7 @@ sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 dirToLight;
         uniform vec3 dirColor;
+        // xyz position, w 1 / range²
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
         uniform int pointCount;
@@ -66,8 +66,23 @@ sealed class LitShader : IDisposable
         out vec4 finalColor;
 
         const float specStrength = 0.16;
-        const float specPower = 28.0;
         const float wrapAmount = 0.2;
+
+        // the specular power, 28, by multiplication: software GL pays dearly for pow()
+        float specular(float x)
+        {
+            x = max(x, 0.0);
+            float x2 = x * x;
+            float x4 = x2 * x2;
+            float x8 = x4 * x4;
+            return x8 * x8 * x8 * x4;
+        }
+
+        vec3 unitOr(vec3 a, vec3 fallback)
+        {
+            float a2 = dot(a, a);
+            return a2 > 1e-10 ? a * inversesqrt(a2) : fallback;
+        }
 
         void main()
         {
@@ -77,9 +92,8 @@ sealed class LitShader : IDisposable
             float alpha = base.a;
             if (mode < 2)
             {
-                vec3 v = viewPos - fragPosition;
-                v = length(v) > 1e-5 ? normalize(v) : vec3(0.0, 0.0, -1.0);
-                vec3 n = length(fragNormal) > 1e-5 ? normalize(fragNormal) : v;
+                vec3 v = unitOr(viewPos - fragPosition, vec3(0.0, 0.0, -1.0));
+                vec3 n = unitOr(fragNormal, v);
                 // two-sided: the surface's true orientation (from screen derivatives, so winding does not matter)
                 // says which side we see; smoothed normals may lean away from the viewer on the side facing us
                 vec3 face = cross(dFdx(fragPosition), dFdy(fragPosition));
@@ -95,19 +109,19 @@ sealed class LitShader : IDisposable
                 float ndl = dot(n, dirToLight);
                 diffuse += dirColor * max((ndl + wrapAmount) / (1.0 + wrapAmount), 0.0);
                 // highlights fade in with the light's angle instead of switching on where it grazes
-                spec += dirColor * pow(max(dot(n, normalize(dirToLight + v)), 0.0), specPower) * smoothstep(0.0, 0.2, ndl);
+                spec += dirColor * specular(dot(n, normalize(dirToLight + v))) * smoothstep(0.0, 0.2, ndl);
 
-                for (int i = 0; i < 4; i++)
+                // only the lights that reach this mesh are given
+                for (int i = 0; i < pointCount; i++)
                 {
-                    if (i >= pointCount) break;
                     vec3 d = pointPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    vec3 l = dist > 1e-5 ? d / dist : n;
-                    float k = clamp(1.0 - (dist * dist) / (pointPosRange[i].w * pointPosRange[i].w), 0.0, 1.0);
+                    float d2 = dot(d, d);
+                    vec3 l = d2 > 1e-10 ? d * inversesqrt(d2) : n;
+                    float k = clamp(1.0 - d2 * pointPosRange[i].w, 0.0, 1.0);
                     float att = k * k;
                     float nl = dot(n, l);
-                    diffuse += pointColor[i] * max(nl, 0.0) * att;
-                    spec += pointColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), specPower) * att * smoothstep(0.0, 0.2, nl);
+                    diffuse += pointColor[i] * (max(nl, 0.0) * att);
+                    spec += pointColor[i] * (specular(dot(n, normalize(l + v))) * att * smoothstep(0.0, 0.2, nl));
                 }
 
                 rgb = base.rgb * diffuse + spec * specStrength;
@@ -119,89 +133,52 @@ sealed class LitShader : IDisposable
                 }
                 rgb += emissionColor;
             }
-            if (fogParams.z > 0.5)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                rgb = mix(mode == 3 ? vec3(0.0) : fogColor, rgb, f);
-            }
+        #ifdef FOG
+            float dist = length(viewPos - fragPosition);
+            float f = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            rgb = mix(mode == 3 ? vec3(0.0) : fogColor, rgb, f);
+        #endif
             finalColor = vec4(rgb, opaque == 1 ? 1.0 : alpha);
         }
         """;
 
-    public RL.Shader Shader { get; }
-    /// <summary>False when the program did not compile and raylib's default shader stands in.</summary>
-    public bool IsOwnProgram { get; }
-
-    readonly int locBaseColor, locEmission, locMode, locOpaque, locUv;
-    readonly int locAmbient, locDirToLight, locDirColor, locPointPosRange, locPointColor, locPointCount, locViewPos, locFogParams, locFogColor;
+    readonly LitProgram plain, fogged;
+    LitProgram current;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsOwnProgram = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
-        if (!IsOwnProgram) Debug.LogError("The lighting shader did not compile; drawing unlit.");
-        locBaseColor = Loc("baseColor");
-        locEmission = Loc("emissionColor");
-        locMode = Loc("mode");
-        locOpaque = Loc("opaque");
-        locUv = Loc("uvTransform");
-        locAmbient = Loc("ambientColor");
-        locDirToLight = Loc("dirToLight");
-        locDirColor = Loc("dirColor");
-        locPointPosRange = Loc("pointPosRange");
-        locPointColor = Loc("pointColor");
-        locPointCount = Loc("pointCount");
-        locViewPos = Loc("viewPos");
-        locFogParams = Loc("fogParams");
-        locFogColor = Loc("fogColor");
+        // the version line must come first, so the variant's define follows it
+        plain = new LitProgram(VertexSource, "#version 330\n" + FragmentSource, null);
+        if (!plain.IsOwnProgram) Debug.LogError("The lighting shader did not compile; drawing unlit.");
+        fogged = new LitProgram(VertexSource, "#version 330\n#define FOG\n" + FragmentSource, plain);
+        if (plain.IsOwnProgram && !fogged.IsOwnProgram) Debug.LogError("The lighting shader with fog did not compile; drawing without fog.");
+        current = plain;
     }
 
-    int Loc(string name) => IsOwnProgram ? Raylib.GetShaderLocation(Shader, name) : -1;
+    /// <summary>The program of the current pass.</summary>
+    public RL.Shader Shader => current.Shader;
+    /// <summary>False when the program did not compile and raylib's default shader stands in.</summary>
+    public bool IsOwnProgram => current.IsOwnProgram;
 
-    /// <summary>Lights, viewer and fog for one camera's pass.</summary>
-    public void SetScene(Vector3 viewPosition, Vector3 ambient, Vector3 dirToLight, Vector3 dirColor,
-        ReadOnlySpan<Vector4> pointPosRange, ReadOnlySpan<Vector3> pointColor, int pointCount, bool fog, Vector2 fogRange, Vector3 fogColor)
+    /// <summary>Lights, viewer and fog for one camera's pass; picks the program with or without fog.</summary>
+    public void SetScene(Vector3 viewPosition, Vector3 ambient, Vector3 dirToLight, Vector3 dirColor, bool fog, Vector2 fogRange, Vector3 fogColor)
     {
-        if (!IsOwnProgram) return;
-        Set(locViewPos, viewPosition, RL.ShaderUniformDataType.Vec3);
-        Set(locAmbient, ambient, RL.ShaderUniformDataType.Vec3);
-        Set(locDirToLight, dirToLight, RL.ShaderUniformDataType.Vec3);
-        Set(locDirColor, dirColor, RL.ShaderUniformDataType.Vec3);
-        Set(locPointCount, pointCount, RL.ShaderUniformDataType.Int);
-        if (pointCount > 0)
-        {
-            SetArray(locPointPosRange, pointPosRange, RL.ShaderUniformDataType.Vec4, MaxPointLights);
-            SetArray(locPointColor, pointColor, RL.ShaderUniformDataType.Vec3, MaxPointLights);
-        }
-        Set(locFogParams, new Vector4(fogRange.X, fogRange.Y, fog ? 1f : 0f, 0f), RL.ShaderUniformDataType.Vec4);
-        Set(locFogColor, fogColor, RL.ShaderUniformDataType.Vec3);
+        // fog costs every pixel even when switched off in the program, so it is a program of its own
+        current = fog && fogged.IsOwnProgram ? fogged : plain;
+        current.SetScene(viewPosition, ambient, dirToLight, dirColor, fogRange, fogColor);
     }
+
+    /// <summary>The point lights that reach the next meshes: position and 1 / range², colour.</summary>
+    public void SetPointLights(ReadOnlySpan<Vector4> positionInverseRangeSquared, ReadOnlySpan<Vector3> color, int count)
+        => current.SetPointLights(positionInverseRangeSquared, color, Math.Min(count, MaxPointLights));
 
     /// <summary>Per-draw surface values.</summary>
     public void SetSurface(Mode mode, bool opaque, Nautiko.Engine.Color color, Nautiko.Engine.Color emission, Vector2 uvScale, Vector2 uvOffset)
-    {
-        if (!IsOwnProgram) return;
-        Set(locMode, (int)mode, RL.ShaderUniformDataType.Int);
-        Set(locOpaque, opaque ? 1 : 0, RL.ShaderUniformDataType.Int);
-        Set(locBaseColor, new Vector4(color.r, color.g, color.b, color.a), RL.ShaderUniformDataType.Vec4);
-        Set(locEmission, new Vector3(emission.r, emission.g, emission.b), RL.ShaderUniformDataType.Vec3);
-        Set(locUv, new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y), RL.ShaderUniformDataType.Vec4);
-    }
-
-    void Set<T>(int loc, T value, RL.ShaderUniformDataType type) where T : unmanaged
-    {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
-    }
-
-    unsafe void SetArray<T>(int loc, ReadOnlySpan<T> values, RL.ShaderUniformDataType type, int count) where T : unmanaged
-    {
-        if (loc < 0) return;
-        fixed (T* p = values) Raylib.SetShaderValueV(Shader, loc, p, type, Math.Min(count, values.Length));
-    }
+        => current.SetSurface((int)mode, opaque, color, emission, uvScale, uvOffset);
 
     public void Dispose()
     {
-        if (IsOwnProgram) Raylib.UnloadShader(Shader);
+        fogged.Dispose();
+        plain.Dispose();
     }
 }

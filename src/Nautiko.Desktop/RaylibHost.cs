@@ -36,12 +36,7 @@ sealed class RaylibHost(LaunchOptions options)
             return 1;
         }
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
-        // software OpenGL pays for multisampling without showing it; such machines can turn it off
-        if (Settings.GetBool(MultisamplingSetting, true)) flags |= RL.ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Nautiko");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(width, height))
         {
             Console.Error.WriteLine("Nautiko: could not open the game window. Use --headless to run without one.");
             return 1;
@@ -70,7 +65,7 @@ sealed class RaylibHost(LaunchOptions options)
         }
         finally
         {
-            Debug.Log($"Window run: {times}.");
+            Debug.Log($"Window run: {times}; last frame {scene.DrawCalls} draw calls, {scene.Triangles} triangles.");
             scene.Dispose();
             shader.Dispose();
             fonts.Dispose();
@@ -79,6 +74,44 @@ sealed class RaylibHost(LaunchOptions options)
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the window, multisampled when the setting asks for it or, without the setting, unless OpenGL turns out
+    /// to be a software renderer: that one multisamples on the CPU at several times the cost of a frame. Raylib can
+    /// add multisampling to a window it reopens but not take it away, so the first window opens hidden and without.
+    /// </summary>
+    static bool OpenWindow(int width, int height)
+    {
+        bool? asked = Settings.Has(MultisamplingSetting) ? Settings.GetBool(MultisamplingSetting, true) : null;
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
+        if (asked == true)
+        {
+            Raylib.SetConfigFlags(flags | RL.ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Nautiko");
+            return Raylib.IsWindowReady();
+        }
+        if (asked == false)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, "Nautiko");
+            return Raylib.IsWindowReady();
+        }
+        Raylib.SetConfigFlags(flags | RL.ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "Nautiko");
+        if (!Raylib.IsWindowReady()) return false;
+        string? renderer = NativeGl.Renderer();
+        if (NativeGl.IsSoftware(renderer))
+            Debug.Log($"OpenGL renders in software ({renderer}): no multisampling (the setting {MultisamplingSetting} turns it on).");
+        else
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | RL.ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Nautiko");
+            if (!Raylib.IsWindowReady()) return false;
+        }
+        Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+        return true;
     }
 
     /// <summary>Runs frames until the game quits, the window closes or the frame limit; false if the screenshot failed.</summary>

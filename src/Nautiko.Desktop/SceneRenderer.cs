@@ -9,7 +9,9 @@ namespace Nautiko.Desktop;
 /// <summary>
 /// Draws every camera, lowest depth first: clear, then opaque renderers, then transparent renderers and particle
 /// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
-/// OpenGL. Faces are not culled, and the shader lights whichever side faces the viewer.
+/// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
+/// nothing; transparent ones and those the near plane may cut are drawn two-sided. The shader lights whichever side
+/// faces the viewer.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,7 +22,18 @@ sealed unsafe class SceneRenderer : IDisposable
         public ParticleSystem? particles;
         public int queue;
         public float distance;
+        /// <summary>Box round the mesh in the world, for choosing the lights that reach it.</summary>
+        public Vector3 center, halfSize;
+        public RL.Mesh gpu;
+        public int twoSidedTriangles;
+        /// <summary>The object's matrix mirrors, which turns its triangles' winding round.</summary>
+        public bool mirrored;
+        /// <summary>Drawn with both sides of every face, as where the near plane may cut it open.</summary>
+        public bool twoSided;
     }
+
+    /// <summary>Opaque draws between flushes: a software renderer rasterizes each batch while the next is set up.</summary>
+    const int DrawsPerFlush = 16;
 
     readonly GpuMeshCache meshes;
     readonly TextureCache textures;
@@ -36,6 +49,11 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] pointPosRange = new Vector4[LitShader.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[LitShader.MaxPointLights];
     readonly float[] pointDistance = new float[LitShader.MaxPointLights];
+    readonly Vector4[] drawPosRange = new Vector4[LitShader.MaxPointLights];
+    readonly Vector3[] drawColor = new Vector3[LitShader.MaxPointLights];
+    int pointCount;
+    /// <summary>Which of the pass's point lights the program holds now, one bit each; −1 before the first draw.</summary>
+    int drawLights;
 
     // nearest first, so the depth test rejects what is hidden before it is shaded
     static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
@@ -51,10 +69,12 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
 
     public void Draw(int screenWidth, int screenHeight, int frame)
     {
         DrawCalls = 0;
+        Triangles = 0;
         Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         Nautiko.Engine.Camera.GetAllCameras(cameras);
         if (cameras.Count == 0) return;
@@ -97,12 +117,24 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLights(eye);
+        material.Shader = shader.Shader;
         frustum = new ViewFrustum(cam.worldToCameraMatrix, Math.Clamp(cam.fieldOfView, 0.1f, 179f), w / (float)h, near, far);
-        Collect(cam, eye);
+        Collect(cam, eye, frame);
 
         Rlgl.DisableColorBlend();
-        foreach (var item in opaque) DrawRenderer(item.renderer!, true, frame);
+        cullState = -1;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawRenderer(opaque[i], true, frame);
+            if ((i + 1) % DrawsPerFlush == 0 && i + 1 < opaque.Count)
+            {
+                Rlgl.DrawRenderBatchActive();
+                NativeGl.Flush();
+            }
+        }
         Rlgl.EnableColorBlend();
+        // what shows through a transparent surface includes its far side
+        CullFor(null);
 
         if (transparent.Count > 0)
         {
@@ -116,7 +148,7 @@ sealed unsafe class SceneRenderer : IDisposable
                 }
                 bool additive = item.renderer!.drawMaterial!.shader.kind == ShaderKind.Additive;
                 Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-                DrawRenderer(item.renderer, false, frame);
+                DrawRenderer(item, false, frame);
             }
             Rlgl.SetBlendMode(RL.BlendMode.Alpha);
             Rlgl.EnableDepthMask();
@@ -128,6 +160,8 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        // raylib's own state for what is drawn in 2D
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
@@ -209,11 +243,74 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         var amb = RenderSettings.ambientLight;
         var fog = RenderSettings.fogColor;
-        shader.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), dirToLight, dirColor, pointPosRange, pointColor, points,
+        shader.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), dirToLight, dirColor,
             RenderSettings.fog, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), new Vector3(fog.r, fog.g, fog.b));
+        pointCount = points;
+        drawLights = -1;
+    }
+
+    /// <summary>
+    /// Gives the program only the point lights whose range reaches the box: the others add nothing there, and
+    /// each one given costs every pixel drawn. The uniforms change only when the set does.
+    /// </summary>
+    void UseLightsReaching(Vector3 center, Vector3 halfSize)
+    {
+        int set = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            var p = pointPosRange[i];
+            var outside = Vector3.Max(Vector3.Abs(new Vector3(p.X, p.Y, p.Z) - center) - halfSize, Vector3.Zero);
+            if (outside.LengthSquared() < p.W * p.W) set |= 1 << i;
+        }
+        if (set == drawLights) return;
+        drawLights = set;
+        int n = 0;
+        for (int i = 0; i < pointCount; i++)
+        {
+            if ((set & (1 << i)) == 0) continue;
+            var pr = pointPosRange[i];
+            drawPosRange[n] = new Vector4(pr.X, pr.Y, pr.Z, 1f / (pr.W * pr.W));
+            drawColor[n] = pointColor[i];
+            n++;
+        }
+        shader.SetPointLights(drawPosRange, drawColor, n);
     }
 
     ViewFrustum frustum;
+
+    // rlgl's values for glCullFace
+    const int CullFront = 0, CullBack = 1;
+    /// <summary>The culling set now: 0 none, 1 plain, 2 mirrored; −1 not known.</summary>
+    int cullState = -1;
+
+    /// <summary>
+    /// Culls the faces turned away from the viewer, or nothing (null). The uploaded triangles face outwards by the
+    /// engine's left-handed winding, which the view's flip of z makes OpenGL's back faces; a mirroring matrix turns
+    /// them round again.
+    /// </summary>
+    void CullFor(bool? mirrored)
+    {
+        int state = mirrored == null ? 0 : mirrored.Value ? 2 : 1;
+        if (state == cullState) return;
+        cullState = state;
+        if (mirrored == null)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored.Value ? CullBack : CullFront);
+    }
+
+    /// <summary>Half the size of the world's axis-aligned box round the mesh's box.</summary>
+    static Vector3 WorldHalfSize(Bounds b, Matrix4x4 world)
+    {
+        var e = b.extents;
+        return new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+    }
 
     /// <summary>Radius of a sphere around the mesh's box in world units, whatever the object's scale.</summary>
     static float BoundingRadius(Bounds b, Matrix4x4 world)
@@ -224,7 +321,8 @@ sealed unsafe class SceneRenderer : IDisposable
         return (b.extents * new Vector3(sx, sy, sz)).Length();
     }
 
-    void Collect(Nautiko.Engine.Camera cam, Vector3 eye)
+    /// <summary>What the camera sees, sorted; meshes whose vertices changed are uploaded before the first draw.</summary>
+    void Collect(Nautiko.Engine.Camera cam, Vector3 eye, int frame)
     {
         opaque.Clear();
         transparent.Clear();
@@ -234,15 +332,14 @@ sealed unsafe class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var bounds = r.mesh!.bounds;
             var center = Vector3.Transform(bounds.center, world);
-            if (!frustum.SeesSphere(center, BoundingRadius(bounds, world))) continue;
+            float radius = BoundingRadius(bounds, world);
+            if (!frustum.SeesSphere(center, radius)) continue;
+            // a buffer rewritten after draws that use it would make a software renderer finish them first
+            if (!meshes.TryGet(r.mesh!, frame, out var gpu, out int twoSided)) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
-            if (!isTransparent)
-            {
-                opaque.Add(new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye) });
-                continue;
-            }
-            transparent.Add(new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye) });
+            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = WorldHalfSize(bounds, world), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || frustum.ReachesNear(center, radius) };
+            (isTransparent ? transparent : opaque).Add(item);
         }
         foreach (var ps in particleSystems)
         {
@@ -253,10 +350,10 @@ sealed unsafe class SceneRenderer : IDisposable
         transparent.Sort(transparentOrder);
     }
 
-    void DrawRenderer(MeshRenderer r, bool isOpaque, int frame)
+    void DrawRenderer(in DrawItem item, bool isOpaque, int frame)
     {
+        var r = item.renderer!;
         var m = r.drawMaterial!;
-        if (!meshes.TryGet(r.mesh!, frame, out var gpu)) return;
         var tex = textures.Get(m.mainTexture ?? Texture2D.whiteTexture, frame);
         var mode = m.shader.kind switch
         {
@@ -266,12 +363,21 @@ sealed unsafe class SceneRenderer : IDisposable
             _ => LitShader.Mode.Lit,
         };
         var color = m.drawColor;
+        if (mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated) UseLightsReaching(item.center, item.halfSize);
         shader.SetSurface(mode, isOpaque, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
         // raylib's colDiffuse only matters if our program failed and the default one stands in
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
+        var gpu = item.gpu;
+        CullFor(item.twoSided ? null : item.mirrored);
+        if (item.twoSided)
+        {
+            if (gpu.Indices != null) gpu.TriangleCount = item.twoSidedTriangles;
+            else gpu.VertexCount = item.twoSidedTriangles * 3;
+        }
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     /// <summary>Each particle as a quad facing the camera, turned by its rotation about the view axis.</summary>

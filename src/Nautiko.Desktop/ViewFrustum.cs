@@ -21,6 +21,12 @@ readonly struct ViewFrustum
         cosY = MathF.Cos(halfY); sinY = MathF.Sin(halfY);
     }
 
+    /// <summary>
+    /// True when the sphere reaches the near plane or behind it: the plane may cut the mesh open, so its inside
+    /// can show.
+    /// </summary>
+    public bool ReachesNear(Vector3 worldCenter, float radius) => Vector3.Transform(worldCenter, view).Z - radius <= near;
+
     /// <summary>False only when the sphere lies wholly outside one of the six planes.</summary>
     public bool SeesSphere(Vector3 worldCenter, float radius)
     {

@@ -20,4 +20,11 @@ public class ViewFrustumTests
     [InlineData(0f, -9f, 10f, 1f, false)]      // below
     public void Culls_only_what_lies_wholly_outside(float x, float y, float z, float radius, bool seen)
         => Assert.Equal(seen, frustum.SeesSphere(new Vector3(x, y, z), radius));
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, false)]     // wholly beyond the near plane
+    [InlineData(0f, 0f, 0.5f, 0.45f, true)]    // touching it
+    [InlineData(0f, 0f, -0.5f, 1f, true)]      // round the eye
+    public void Knows_what_the_near_plane_may_cut(float x, float y, float z, float radius, bool reaches)
+        => Assert.Equal(reaches, frustum.ReachesNear(new Vector3(x, y, z), radius));
 }
