@@ -148,6 +148,16 @@ sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// For a renderer the camera does not see: uploads its mesh if it never was, so it costs nothing when it comes
+    /// into view, and keeps an uploaded one from being swept while the renderer lives.
+    /// </summary>
+    public void Keep(Mesh mesh, int frame)
+    {
+        if (entries.TryGetValue(mesh, out var e)) e.lastUsedFrame = frame;
+        else TryGet(mesh, frame, out _, out _);
+    }
+
     /// <summary>Frees meshes that have not been drawn for a few seconds.</summary>
     public void Sweep(int frame)
     {

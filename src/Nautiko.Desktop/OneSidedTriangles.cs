@@ -25,8 +25,8 @@ static class OneSidedTriangles
         for (int t = 0; t < count; t++) parent[t] = t;
 
         // directed edge → how often it is used; undirected edge → a triangle on it, for joining parts
-        var directed = new Dictionary<long, int>(count * 3);
-        var firstOnEdge = new Dictionary<long, int>(count * 2);
+        var directed = new Dictionary<long, int>(count * 3, EdgeKeyComparer.Instance);
+        var firstOnEdge = new Dictionary<long, int>(count * 2, EdgeKeyComparer.Instance);
         var degenerate = new bool[count];
         for (int t = 0; t < count; t++)
         {

@@ -333,7 +333,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.mesh!.bounds;
             var center = Vector3.Transform(bounds.center, world);
             float radius = BoundingRadius(bounds, world);
-            if (!frustum.SeesSphere(center, radius)) continue;
+            if (!frustum.SeesSphere(center, radius)) { meshes.Keep(r.mesh!, frame); continue; }
             // a buffer rewritten after draws that use it would make a software renderer finish them first
             if (!meshes.TryGet(r.mesh!, frame, out var gpu, out int twoSided)) continue;
             var m = r.drawMaterial!;
