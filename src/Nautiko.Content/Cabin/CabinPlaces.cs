@@ -20,7 +20,7 @@ public static class CabinPlaces
         ("Tutorial", new(0.5f, 0.86f, 0.25f), new(-0.12f, 1.42f, 1.28f), CameraPlace.AvatarPosition.Up),
         ("PCPivot", new(0.505f, 0.8f, 0.43f), new(0.04f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
         ("Motion", new(0.75f, 1.0f, 0.9f), new(-1.0f, 1.58f, -0.08f), CameraPlace.AvatarPosition.Up),
-        ("UnderSeat", new(0.45f, 0.27f, 0.24f), new(-0.28f, 0.32f, 0.56f), CameraPlace.AvatarPosition.Down),
+        ("UnderSeat", new(0.505f, 0.27f, 0.2f), new(0.5f, 0.3f, 1.02f), CameraPlace.AvatarPosition.Down),
         ("Lap", new(0.74f, 0.56f, 0.08f), new(0.42f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
         ("Chest", new(0.505f, 1.32f, 0.22f), new(0.14f, 1.42f, 1.32f), CameraPlace.AvatarPosition.Up),
         ("Waist", new(0.5f, 0.6f, 0.12f), new(0.02f, 0.8f, 0.84f), CameraPlace.AvatarPosition.Lateral),
