@@ -58,8 +58,9 @@ public static class Donning
         var collar = new GameObject("Collar", props[DonningProps.Vest]);
         collar.transform.localPosition = new Vector3(0f, -0.05f, 0.08f);
 
-        var machine = RebuildMachine(rig);
         var animator = passenger.gameObject.GetComponent<Animator>()!;
+        var machine = PassengerStateMachine.Of(animator.runtimeAnimatorController)
+            ?? throw new InvalidOperationException("the cabin's passenger has no passenger machine to add the steps to");
         var clips = new DonningClips(rig, props, passenger);
         var sequence = new GameObject(SequenceName);
         var manager = sequence.AddComponent<Gesture3DManager>();
@@ -100,27 +101,13 @@ public static class Donning
             gesture.clipPost = Resources.Load<AudioClip>(DoneSound);
             Touchable(touched, gesture, step.part.EndsWith("/Collar", StringComparison.Ordinal) ? props[DonningProps.Vest] : null);
         }
+        // the passenger's animator picks up the grown machine when it next evaluates
         extend?.Invoke(machine, rig);
-        machine.controller.name = "Passenger";
-        animator.runtimeAnimatorController = machine.controller;
 
         AddErrorTriggers(props, passenger, rig);
         cabin.trayTable.AddComponent<TrayStow>().laptop = cabin.laptop;
         if (DonningPreview.Wanted) sequence.AddComponent<DonningPreview>();
         return manager;
-    }
-
-    /// <summary>The passenger's machine again, with the same poses and reactions, so that the steps can be added to it.</summary>
-    static PassengerStateMachine RebuildMachine(HumanRig rig)
-    {
-        var machine = new PassengerStateMachine(PassengerMotions.Seated(rig), PassengerMotions.BendDown(rig),
-            PassengerMotions.LeanSide(rig, Side.Left), PassengerMotions.GetReady(rig, Side.Left));
-        machine.AddReaction("Shake_Head", PassengerMotions.ShakeHead(rig));
-        machine.AddReaction("Clap_Hands", PassengerMotions.ClapHands(rig));
-        machine.AddReaction("Move_Feet", PassengerMotions.MoveFeet(rig));
-        machine.AddReaction("Final", PassengerMotions.Cheer(rig));
-        machine.AddReaction("Smooth_Feet", PassengerMotions.SmoothFeet(rig));
-        return machine;
     }
 
     static Dictionary<string, CameraPlace> PlacesByName()

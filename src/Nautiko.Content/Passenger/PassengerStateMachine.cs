@@ -28,8 +28,6 @@ public sealed class PassengerStateMachine
     public AnimatorState lateral { get; }
     public AnimatorState start { get; }
 
-    readonly List<AnimatorState> poses = new();
-
     /// <summary>The machine over the pose clips; reactions are added with <see cref="AddReaction"/>.</summary>
     public PassengerStateMachine(AnimationClip upClip, AnimationClip downClip, AnimationClip lateralClip, AnimationClip startClip)
     {
@@ -43,9 +41,11 @@ public sealed class PassengerStateMachine
         down = AddState(PassengerMotions.Down, downClip, loop: true);
         lateral = AddState(PassengerMotions.Lateral, lateralClip, loop: true);
         body.defaultState = up;
-        poses.Add(up); poses.Add(down); poses.Add(lateral);
-        foreach (var s in poses) ConsumeOwnTrigger(s);
-        foreach (var s in poses) AddPoseExits(s);
+        foreach (var s in new[] { up, down, lateral })
+        {
+            ConsumeOwnTrigger(s);
+            AddPoseExits(s);
+        }
 
         start = AddState(PassengerMotions.Start, startClip);
         up.AddTransition(start).If(StartTrigger).Fade(0.3f);
@@ -54,6 +54,28 @@ public sealed class PassengerStateMachine
 
         reactions = controller.AddLayer(ReactionLayer);
         reactions.defaultState = reactions.AddState(IdleState);
+    }
+
+    PassengerStateMachine(AnimatorController controller, AnimatorControllerLayer reactions,
+        AnimatorState up, AnimatorState down, AnimatorState lateral, AnimatorState start)
+    {
+        this.controller = controller;
+        this.reactions = reactions;
+        this.up = up;
+        this.down = down;
+        this.lateral = lateral;
+        this.start = start;
+    }
+
+    /// <summary>The machine a passenger was given, to grow it further; null when the controller is not one.</summary>
+    public static PassengerStateMachine? Of(AnimatorController? controller)
+    {
+        if (controller == null || controller.GetLayerIndex(ReactionLayer) is not (> 0 and var layer)) return null;
+        var body = controller.baseLayer;
+        return body.FindState(PassengerMotions.Up) is { } up && body.FindState(PassengerMotions.Down) is { } down
+            && body.FindState(PassengerMotions.Lateral) is { } lateral && body.FindState(PassengerMotions.Start) is { } start
+            ? new PassengerStateMachine(controller, controller.layers[layer], up, down, lateral, start)
+            : null;
     }
 
     /// <summary>A state on layer 0.</summary>
