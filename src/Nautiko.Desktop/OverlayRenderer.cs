@@ -33,32 +33,34 @@ sealed class OverlayRenderer(TextureCache textures, FontCache fonts)
     static RL.Rectangle Source(Nautiko.Engine.Rect uv, int width, int height)
         => new(uv.x * width, (1f - uv.y - uv.height) * height, uv.width * width, uv.height * height);
 
+    /// <summary>
+    /// True when there is nothing more to draw: an empty or invisible rectangle, or a plain one (no texture),
+    /// which is filled here.
+    /// </summary>
+    static bool DrawnWithoutTexture(in GuiCommand c)
+    {
+        if (c.rect.width <= 0f || c.rect.height <= 0f || c.color.a <= 0f) return true;
+        if (c.texture != null) return false;
+        Raylib.DrawRectangleRec(ToRectangle(c.rect), RaylibColor.From(c.color));
+        return true;
+    }
+
     void DrawTexture(in GuiCommand c, int frame)
     {
-        if (c.rect.width <= 0f || c.rect.height <= 0f || c.color.a <= 0f) return;
+        if (DrawnWithoutTexture(c)) return;
         var tint = RaylibColor.From(c.color);
-        if (c.texture == null)
-        {
-            Raylib.DrawRectangleRec(ToRectangle(c.rect), tint);
-            return;
-        }
-        var tex = textures.Get(c.texture, frame);
-        Raylib.DrawTexturePro(tex, Source(c.uv, c.texture.width, c.texture.height), ToRectangle(c.rect), Vector2.Zero, 0f, tint);
+        var tex = textures.Get(c.texture!, frame);
+        Raylib.DrawTexturePro(tex, Source(c.uv, c.texture!.width, c.texture.height), ToRectangle(c.rect), Vector2.Zero, 0f, tint);
     }
 
     void DrawNineSlice(in GuiCommand c, int frame)
     {
-        if (c.rect.width <= 0f || c.rect.height <= 0f || c.color.a <= 0f) return;
+        if (DrawnWithoutTexture(c)) return;
         var tint = RaylibColor.From(c.color);
-        if (c.texture == null)
-        {
-            Raylib.DrawRectangleRec(ToRectangle(c.rect), tint);
-            return;
-        }
-        var tex = textures.Get(c.texture, frame);
+        var tex = textures.Get(c.texture!, frame);
         var info = new RL.NPatchInfo
         {
-            Source = Source(c.uv, c.texture.width, c.texture.height),
+            Source = Source(c.uv, c.texture!.width, c.texture.height),
             Left = c.borderLeft,
             Top = c.borderTop,
             Right = c.borderRight,

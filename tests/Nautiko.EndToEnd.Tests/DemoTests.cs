@@ -10,9 +10,7 @@ public class DemoTests
 {
     const string Token = "e2e-demo-token-0123456789abcdef:0001";
 
-    static Dictionary<string, string> Env(params (string key, string value)[] settings) => Env((IEnumerable<(string, string)>)settings);
-
-    static Dictionary<string, string> Env(IEnumerable<(string key, string value)> settings)
+    static Dictionary<string, string> Env(params (string key, string value)[] settings)
     {
         // no game server unless a test starts one
         var env = new Dictionary<string, string> { ["NAUTIKO_GAME_SERVER_URL"] = "http://127.0.0.1:9/nautiko/database.php", ["NAUTIKO_GAME_SERVER_TOKEN"] = "" };

@@ -26,6 +26,9 @@ public static class GuiSystem
     /// <summary>The buttons drawn this frame, in draw order.</summary>
     public static IReadOnlyList<GuiButtonRecord> Buttons => buttons;
 
+    /// <summary>Changes whenever <see cref="Buttons"/> is drawn anew, so readers can keep what they derived from it until then.</summary>
+    public static int ButtonsStamp { get; private set; }
+
     internal static bool Recording => Event.current.type == EventType.Repaint;
     internal static Component? CurrentComponent => currentComponent;
 
@@ -39,6 +42,7 @@ public static class GuiSystem
     {
         commands.Clear();
         buttons.Clear();
+        ButtonsStamp++;
         CollectOrder();
         if (order.Count == 0) { ReadPointer(); return; }
 
@@ -124,6 +128,8 @@ public static class GuiSystem
     internal static void Reset()
     {
         commands.Clear();
+        buttons.Clear();
+        ButtonsStamp++;
         order.Clear();
         events.Clear();
         pointerWasDown = false;

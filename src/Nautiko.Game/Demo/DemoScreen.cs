@@ -17,12 +17,25 @@ public static class DemoScreen
     {
         if (string.IsNullOrEmpty(words)) return null;
         Rect? best = null;
-        foreach (var b in GuiSystem.Buttons)
+        foreach (var (rect, label) in Readable())
         {
-            if (!Usable(b) || !Label(b).Contains(words, StringComparison.OrdinalIgnoreCase)) continue;
-            if (best == null || b.rect.width * b.rect.height < best.Value.width * best.Value.height) best = b.rect;
+            if (!label.Contains(words, StringComparison.OrdinalIgnoreCase)) continue;
+            if (best == null || rect.width * rect.height < best.Value.width * best.Value.height) best = rect;
         }
         return best == null ? null : Centre(best.Value);
+    }
+
+    static readonly List<(Rect rect, string label)> readable = new();
+    static int readableStamp = -1;
+
+    /// <summary>The usable buttons of the frame with their words, read once each time the overlay draws, however often the demo looks.</summary>
+    static List<(Rect rect, string label)> Readable()
+    {
+        if (readableStamp == GuiSystem.ButtonsStamp) return readable;
+        readableStamp = GuiSystem.ButtonsStamp;
+        readable.Clear();
+        foreach (var b in GuiSystem.Buttons) if (Usable(b)) readable.Add((b.rect, Label(b)));
+        return readable;
     }
 
     /// <summary>A usable button showing <paramref name="image"/>.</summary>
@@ -38,7 +51,7 @@ public static class DemoScreen
     public static List<Rect> UsableButtons()
     {
         var found = new List<Rect>();
-        foreach (var b in GuiSystem.Buttons) if (Usable(b)) found.Add(b.rect);
+        foreach (var (rect, _) in Readable()) found.Add(rect);
         found.Sort((a, b) => a.x.CompareTo(b.x));
         return found;
     }

@@ -84,8 +84,7 @@ public partial class ChallengeInterface
 
     public void ShowScore()
     {
-        var client = DatabaseManager.instance;
-        if (client != null && !client.IsDestroyed) client.GetLeaderboards();
+        DatabaseManager.Live?.GetLeaderboards();
         EvacuationInterface.SetInteractionSwitches(false, false, false, false);
         if (audioSource != null)
         {
@@ -108,8 +107,8 @@ public partial class ChallengeInterface
 
     public void SaveLog(bool onPause)
     {
-        var client = DatabaseManager.instance;
-        if (client == null || client.IsDestroyed) return;
+        var client = DatabaseManager.Live;
+        if (client == null) return;
         if (timeStamp.Length == 0) timeStamp = DatabaseManager.TimeStamp(false);
         string record = SessionLog.TimeChallenge(timeStamp, totalTime, lastTimer, Gesture3DManager.actualGestureSequence - 1,
             Gesture3DManager.dressed);
@@ -121,11 +120,7 @@ public partial class ChallengeInterface
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveLog(true);
-        else
-        {
-            var client = DatabaseManager.instance;
-            if (client != null && !client.IsDestroyed) client.DeleteMomentLog();
-        }
+        else DatabaseManager.Live?.DeleteMomentLog();
     }
 
     protected override void OnDestroy() => SaveLog(false);

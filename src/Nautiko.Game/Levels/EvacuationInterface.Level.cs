@@ -234,8 +234,8 @@ public partial class EvacuationInterface
     /// <summary>Builds the level's record; a moment record on pause, the final one otherwise. Nothing without a server client.</summary>
     public void SaveLog(bool onPause)
     {
-        var client = DatabaseManager.instance;
-        if (client == null || client.IsDestroyed) return;
+        var client = DatabaseManager.Live;
+        if (client == null) return;
         bool tutorialDone = tutorialState is TutorialState.F_End or TutorialState.G_DisableTut;
         string record = SessionLog.WaterEvacuation(DatabaseManager.TimeStamp(false), totalTime, tutorialDone,
             Gesture3DManager.actualGestureSequence - 1, errPreInflate, errNotInflate,
@@ -247,11 +247,7 @@ public partial class EvacuationInterface
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveLog(true);
-        else
-        {
-            var client = DatabaseManager.instance;
-            if (client != null && !client.IsDestroyed) client.DeleteMomentLog();
-        }
+        else DatabaseManager.Live?.DeleteMomentLog();
     }
 
     protected override void OnDestroy() => SaveLog(false);

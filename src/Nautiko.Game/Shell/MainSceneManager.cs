@@ -26,8 +26,7 @@ public class MainSceneManager : Component
     public void ShowLeaderboards()
     {
         MenuManager.menuState = MenuManager.MenuState.LeaderBoard;
-        var client = DatabaseManager.instance;
-        if (client != null && !client.IsDestroyed) client.GetLeaderboards();
+        DatabaseManager.Live?.GetLeaderboards();
         Show(leaderboardsMenu);
     }
 

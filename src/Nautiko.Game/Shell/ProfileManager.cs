@@ -153,8 +153,7 @@ public partial class ProfileManager : Component
         PlayerPrefs.SetString(FbBirthKey, fbBirth);
         PlayerPrefs.SetString(UserNameKey, userName);
         PlayerPrefs.Save();
-        var client = DatabaseManager.instance;
-        if (client != null && !client.IsDestroyed) client.SaveProfile();
+        DatabaseManager.Live?.SaveProfile();
     }
 
     /// <summary>True when the device reports any network (mobile data or local network).</summary>

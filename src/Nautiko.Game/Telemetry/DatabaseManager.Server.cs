@@ -54,7 +54,7 @@ public partial class DatabaseManager
     }
 
     /// <summary>Queued records are waiting and the client is able to send them.</summary>
-    public static bool UploadPending => instance != null && !instance.IsDestroyed && (downIndex < upIndex || !enableSend) && ServerUsable();
+    public static bool UploadPending => Live != null && (downIndex < upIndex || !enableSend) && ServerUsable();
 
     /// <summary>Whether requests may go out: a token, and an endpoint that does not expose it.</summary>
     static bool ServerUsable()

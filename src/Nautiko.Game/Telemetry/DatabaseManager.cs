@@ -24,6 +24,8 @@ public partial class DatabaseManager : Component
     public static string databaseUrl = "";
     /// <summary>The live client; levels and the profile skip their server work without one.</summary>
     public static DatabaseManager? instance;
+    /// <summary><see cref="instance"/> while it runs, else null.</summary>
+    public static DatabaseManager? Live => instance != null && !instance.IsDestroyed ? instance : null;
     /// <summary>Index of the next queue entry to send.</summary>
     public static int downIndex;
     /// <summary>Index the next queued record gets.</summary>

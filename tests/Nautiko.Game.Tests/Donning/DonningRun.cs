@@ -70,7 +70,8 @@ sealed class DonningRun
         for (int f = 1; f <= frames; f++)
         {
             var d = g.projectedPoint[upTo * f / frames] - g.projectedPoint[0];
-            Assert.True(at.X + d.X is >= 0f and <= 540f && at.Y + d.Y is >= 0f and <= 960f, $"the drag of {g.name} leaves the screen at {at + new Vector2(d.X, d.Y)}");
+            Assert.True(at.X + d.X >= 0f && at.X + d.X <= Screen.width && at.Y + d.Y >= 0f && at.Y + d.Y <= Screen.height,
+                $"the drag of {g.name} leaves the screen at {at + new Vector2(d.X, d.Y)}");
             host.PointerMove(at.X + d.X, at.Y + d.Y);
             host.Step();
         }
