@@ -1,5 +1,5 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Nautiko.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Nautiko.Bench;
 

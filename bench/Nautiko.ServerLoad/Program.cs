@@ -107,7 +107,7 @@ return errors == 0 && once == options.Requests && stored == options.Requests ? 0
 
 sealed record LoadOptions(Uri BaseAddress, string Token, int Requests, int Concurrency, int Warmup)
 {
-    private const string Usage = """
+    const string Usage = """
         Usage: Nautiko.ServerLoad [--url http://127.0.0.1:5080] [--token TOKEN | --token-file FILE]
                                   [--requests 100000] [--concurrency 64] [--warmup 5000]
         The token defaults to $NAUTIKO_GAME_SERVER_TOKEN.

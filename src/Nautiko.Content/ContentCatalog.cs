@@ -20,6 +20,7 @@ public static class ContentCatalog
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
+        SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();
         ArtCatalog.Register();

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Debug = Nautiko.Engine.Debug;
 using Nautiko.Engine;
+using Debug = Nautiko.Engine.Debug;
 
 namespace Nautiko.Desktop;
 

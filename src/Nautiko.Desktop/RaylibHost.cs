@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Debug = Nautiko.Engine.Debug;
 using Nautiko.Engine;
+using Debug = Nautiko.Engine.Debug;
 using Raylib = Raylib_cs.Raylib;
 using RL = Raylib_cs;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nautiko.Engine;
 using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Nautiko.Desktop;
 

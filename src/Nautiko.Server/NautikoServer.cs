@@ -90,7 +90,7 @@ public static class NautikoServer
     }
 
     // The token and the event password travel in the clear over plain http.
-    private static void WarnAboutOpenAddresses(WebApplication app, ILogger logger)
+    static void WarnAboutOpenAddresses(WebApplication app, ILogger logger)
     {
         foreach (var url in app.Urls)
         {

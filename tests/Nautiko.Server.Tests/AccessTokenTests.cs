@@ -4,13 +4,13 @@ namespace Nautiko.Server.Tests;
 
 public sealed class AccessTokenTests : IAsyncLifetime
 {
-    private ServerHarness _server = null!;
+    ServerHarness server = null!;
 
-    public async Task InitializeAsync() => _server = await ServerHarness.StartAsync();
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync();
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private static readonly Dictionary<string, string> ValidData = new()
+    static readonly Dictionary<string, string> ValidData = new()
     {
         ["1"] = Samples.Profile(),
         ["2"] = Samples.WeRecord(),
@@ -43,11 +43,11 @@ public sealed class AccessTokenTests : IAsyncLifetime
     [MemberData(nameof(RefusedTokens))]
     public async Task A_missing_or_wrong_token_is_refused_and_nothing_is_stored(string function, string? token)
     {
-        using var response = await _server.PostFunctionAsync(function, ValidData[function], token);
+        using var response = await server.PostFunctionAsync(function, ValidData[function], token);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.DoesNotContain("entries", await response.Content.ReadAsStringAsync());
-        Assert.Equal(new Storage.StoreCounts(0, 0, 0, 0, 0), await _server.CountsAsync());
+        Assert.Equal(new Storage.StoreCounts(0, 0, 0, 0, 0), await server.CountsAsync());
     }
 
     [Fact]
@@ -55,20 +55,20 @@ public sealed class AccessTokenTests : IAsyncLifetime
     {
         foreach (var (function, data) in ValidData)
         {
-            using var response = await _server.PostFunctionAsync(function, data);
+            using var response = await server.PostFunctionAsync(function, data);
             Assert.True(response.StatusCode == HttpStatusCode.OK, $"function {function}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
         }
-        Assert.Equal(new Storage.StoreCounts(1, 1, 1, 1, 0), await _server.CountsAsync());
+        Assert.Equal(new Storage.StoreCounts(1, 1, 1, 1, 0), await server.CountsAsync());
     }
 
     [Fact]
     public async Task A_token_given_twice_is_refused_even_when_one_is_right()
     {
-        using var response = await _server.PostFormAsync("nautiko/database.php",
+        using var response = await server.PostFormAsync("nautiko/database.php",
             [new("FunctionName", "2"), new("Data", Samples.WeRecord()), new("IdSetting", ServerHarness.Token), new("IdSetting", "other")]);
 
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
-        Assert.Equal(0, (await _server.CountsAsync()).LogRecords);
+        Assert.Equal(0, (await server.CountsAsync()).LogRecords);
     }
 
     [Theory]
@@ -77,13 +77,13 @@ public sealed class AccessTokenTests : IAsyncLifetime
     [InlineData("events")]
     public async Task Exports_need_the_token_as_a_bearer_header(string what)
     {
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("2", Samples.WeRecord())).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("1", Samples.Profile())).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("2", Samples.WeRecord())).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("1", Samples.Profile())).StatusCode);
 
-        using var missing = await _server.GetExportAsync(what, token: null);
-        using var wrong = await _server.GetExportAsync(what, token: "not-the-token");
-        using var inQuery = await _server.Http.GetAsync($"nautiko/export/{what}?token={Uri.EscapeDataString(ServerHarness.Token)}");
-        using var right = await _server.GetExportAsync(what);
+        using var missing = await server.GetExportAsync(what, token: null);
+        using var wrong = await server.GetExportAsync(what, token: "not-the-token");
+        using var inQuery = await server.Http.GetAsync($"nautiko/export/{what}?token={Uri.EscapeDataString(ServerHarness.Token)}");
+        using var right = await server.GetExportAsync(what);
 
         Assert.Equal(HttpStatusCode.Unauthorized, missing.StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);

@@ -8,15 +8,15 @@ namespace Nautiko.Server.Tests;
 
 public sealed class ConfigEndpointTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
-    private ServerOptions LoadWith(string settingsJson)
+    ServerOptions LoadWith(string settingsJson)
     {
-        string path = _folder.File("settings.json");
+        string path = folder.File("settings.json");
         File.WriteAllText(path, settingsJson);
-        return ServerSettings.Load(["--data-dir", _folder.File("data"), "--settings", path], _ => null, _ => { });
+        return ServerSettings.Load(["--data-dir", folder.File("data"), "--settings", path], _ => null, _ => { });
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public sealed class ConfigEndpointTests : IDisposable
         var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
-            DatabasePath = _folder.File("server.db"),
+            DatabasePath = folder.File("server.db"),
             Token = ServerHarness.Token,
             EventsUser = "u",
             EventsPassword = "p",

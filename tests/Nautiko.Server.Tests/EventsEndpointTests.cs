@@ -8,17 +8,17 @@ namespace Nautiko.Server.Tests;
 
 public sealed class EventsEndpointTests : IAsyncLifetime
 {
-    private ServerHarness _server = null!;
+    ServerHarness server = null!;
 
-    public async Task InitializeAsync() => _server = await ServerHarness.StartAsync();
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync();
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private const string TwoEvents = """[{"type":"NK_Log_WE","data":{"ID":"[MA]a","totalTime":12.5}},{"type":"NK_Profile","data":{"ID":"[MA]a","userName":"Ana"}}]""";
+    const string TwoEvents = """[{"type":"NK_Log_WE","data":{"ID":"[MA]a","totalTime":12.5}},{"type":"NK_Profile","data":{"ID":"[MA]a","userName":"Ana"}}]""";
 
-    private async Task<JsonArray> ExportedEventsAsync()
+    async Task<JsonArray> ExportedEventsAsync()
     {
-        using var response = await _server.GetExportAsync("events");
+        using var response = await server.GetExportAsync("events");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsArray();
     }
@@ -49,22 +49,22 @@ public sealed class EventsEndpointTests : IAsyncLifetime
         if (authorization is not null)
             request.Headers.TryAddWithoutValidation("Authorization", authorization);
 
-        using var response = await _server.Http.SendAsync(request);
+        using var response = await server.Http.SendAsync(request);
 
         Assert.True(response.StatusCode == HttpStatusCode.Unauthorized, why);
         Assert.Equal("Basic", response.Headers.WwwAuthenticate.Single().Scheme);
-        Assert.Equal(0, (await _server.CountsAsync()).Events);
+        Assert.Equal(0, (await server.CountsAsync()).Events);
     }
 
     [Fact]
     public async Task An_upload_stores_its_events_in_order_with_type_and_data()
     {
-        using var first = await _server.PostEventsAsync(TwoEvents);
-        using var second = await _server.PostEventsAsync("""[{"type":"NK_Log_TC","data":{"ü":"ö","nested":{"a":[1,2]}}}]""");
+        using var first = await server.PostEventsAsync(TwoEvents);
+        using var second = await server.PostEventsAsync("""[{"type":"NK_Log_TC","data":{"ü":"ö","nested":{"a":[1,2]}}}]""");
 
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         Assert.Equal(HttpStatusCode.OK, second.StatusCode);
-        var stored = await _server.Store.ReadEventsAsync().ToListAsync();
+        var stored = await server.Store.ReadEventsAsync().ToListAsync();
         Assert.Equal(["NK_Log_WE", "NK_Profile", "NK_Log_TC"], stored.Select(s => s.Event.Type));
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"ID":"[MA]a","totalTime":12.5}"""), JsonNode.Parse(stored[0].Event.Data)));
 
@@ -80,10 +80,10 @@ public sealed class EventsEndpointTests : IAsyncLifetime
     [InlineData("[]")]
     public async Task An_empty_upload_succeeds_and_stores_nothing(string data)
     {
-        using var response = await _server.PostEventsAsync(data);
+        using var response = await server.PostEventsAsync(data);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        Assert.Equal(0, (await _server.CountsAsync()).Events);
+        Assert.Equal(0, (await server.CountsAsync()).Events);
     }
 
     public static TheoryData<string, string, string> BadUploads() => new()
@@ -106,24 +106,24 @@ public sealed class EventsEndpointTests : IAsyncLifetime
     [MemberData(nameof(BadUploads))]
     public async Task A_malformed_upload_gets_400_and_stores_nothing(string request, string data, string message)
     {
-        using var response = await _server.PostEventsAsync(data, request);
+        using var response = await server.PostEventsAsync(data, request);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains(message, await response.Content.ReadAsStringAsync());
-        Assert.Equal(0, (await _server.CountsAsync()).Events);
+        Assert.Equal(0, (await server.CountsAsync()).Events);
     }
 
     [Fact]
     public async Task An_upload_missing_a_field_gets_400()
     {
         var auth = ServerHarness.Basic(ServerHarness.EventsUser, ServerHarness.EventsPassword);
-        using var noData = await _server.PostFormAsync("nautiko/events", [new("request", "send")], auth);
-        using var noRequest = await _server.PostFormAsync("nautiko/events", [new("data", TwoEvents)], auth);
+        using var noData = await server.PostFormAsync("nautiko/events", [new("request", "send")], auth);
+        using var noRequest = await server.PostFormAsync("nautiko/events", [new("data", TwoEvents)], auth);
 
         Assert.Equal(HttpStatusCode.BadRequest, noData.StatusCode);
         Assert.Contains("no field 'data'", await noData.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.BadRequest, noRequest.StatusCode);
-        Assert.Equal(0, (await _server.CountsAsync()).Events);
+        Assert.Equal(0, (await server.CountsAsync()).Events);
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public sealed class EventsEndpointTests : IAsyncLifetime
         string data = events.ToJsonString();
         Assert.True(data.Length > 4 << 20);
 
-        using var response = await _server.PostEventsAsync(data);
+        using var response = await server.PostEventsAsync(data);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var stored = await _server.Store.ReadEventsAsync().ToListAsync();
+        var stored = await server.Store.ReadEventsAsync().ToListAsync();
         Assert.Equal(Enumerable.Range(0, 20_000), stored.Select(s => JsonDocument.Parse(s.Event.Data).RootElement.GetProperty("n").GetInt32()));
     }
 
@@ -147,13 +147,13 @@ public sealed class EventsEndpointTests : IAsyncLifetime
     public async Task Exported_logs_and_profiles_resent_as_events_arrive_as_the_tool_builds_them()
     {
         // Game → server → export files → the tool's conversion → event upload → server.
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("2", Samples.WeRecord(user: "[MA]a", maxStep: 1))).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("2", Samples.TcRecord(user: "[MA]a"))).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("2", Samples.WeRecord(user: "[MA]b", maxStep: 2))).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync("1", Samples.Profile(user: "[MA]a"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("2", Samples.WeRecord(user: "[MA]a", maxStep: 1))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("2", Samples.TcRecord(user: "[MA]a"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("2", Samples.WeRecord(user: "[MA]b", maxStep: 2))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync("1", Samples.Profile(user: "[MA]a"))).StatusCode);
 
-        var logLines = await _server.ExportLinesAsync("logs");
-        var profileLines = await _server.ExportLinesAsync("profiles");
+        var logLines = await server.ExportLinesAsync("logs");
+        var profileLines = await server.ExportLinesAsync("profiles");
         var batch = new JsonArray();
         // The tool walks the log file from its last line to its first.
         foreach (var line in logLines.Reverse().Where(TestSendRules.IsWe))
@@ -161,10 +161,10 @@ public sealed class EventsEndpointTests : IAsyncLifetime
         foreach (var line in profileLines)
             batch.Add(TestSendRules.Event("NK_Profile", TestSendRules.ParseProfile(line)));
 
-        using var response = await _server.PostEventsAsync(batch.ToJsonString());
+        using var response = await server.PostEventsAsync(batch.ToJsonString());
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var stored = await _server.Store.ReadEventsAsync().ToListAsync();
+        var stored = await server.Store.ReadEventsAsync().ToListAsync();
         Assert.Equal(["NK_Log_WE", "NK_Log_WE", "NK_Profile"], stored.Select(s => s.Event.Type));
         var first = JsonNode.Parse(stored[0].Event.Data)!;
         Assert.Equal(("[MA]b", 2, "2024-03-05-14-07-09"), ((string?)first["ID"], (int?)first["maxStep"], (string?)first["timestamp"]));

@@ -8,15 +8,15 @@ namespace Nautiko.Server.Tests;
 /// <summary>Each function of the game's form, stored and read back through the store and the exports.</summary>
 public sealed class GameFunctionTests : IAsyncLifetime
 {
-    private ServerHarness _server = null!;
+    ServerHarness server = null!;
 
-    public async Task InitializeAsync() => _server = await ServerHarness.StartAsync(leaderboardSize: 3);
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync(leaderboardSize: 3);
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private async Task PostOkAsync(string function, string data)
+    async Task PostOkAsync(string function, string data)
     {
-        using var response = await _server.PostFunctionAsync(function, data);
+        using var response = await server.PostFunctionAsync(function, data);
         Assert.True(response.StatusCode == HttpStatusCode.OK, $"{(int)response.StatusCode}: {await response.Content.ReadAsStringAsync()}");
     }
 
@@ -26,14 +26,14 @@ public sealed class GameFunctionTests : IAsyncLifetime
         string data = Samples.Profile(userName: "Ana", bestTime: "24.5", dpi: "326.5");
         await PostOkAsync("1", data);
 
-        var stored = Assert.Single(await _server.Store.ReadProfilesAsync().ToListAsync());
+        var stored = Assert.Single(await server.Store.ReadProfilesAsync().ToListAsync());
         var p = stored.Profile;
         Assert.Equal(("[MA]device-1", "Ana", false, 24.5f, true, true), (p.UserId, p.UserName, p.FbLogged, p.BestTime, p.TimeChallengeUnlocked, p.TermsAccepted));
         Assert.Equal(("", "", "07/24/1990"), (p.FbId, p.FbGender, p.FbBirth));
         Assert.Equal(("Linux 6.1/x64", "Acme Phone- Model 7", 540, 960, 326.5f), (p.OperatingSystem, p.DeviceModel, p.ScreenWidth, p.ScreenHeight, p.Dpi));
         Assert.Equal(("English", -3, "MOBILE_AND", "1.0.2", 6), (p.Language, p.LocalTime, p.Platform, p.Version, p.BundleVersion));
 
-        string line = Assert.Single(await _server.ExportLinesAsync("profiles"));
+        string line = Assert.Single(await server.ExportLinesAsync("profiles"));
         Assert.Equal(data.Replace(';', ','), line);
         var json = TestSendRules.ParseProfile(line);
         Assert.Equal("[MA]device-1", (string?)json["ID"]);
@@ -49,17 +49,17 @@ public sealed class GameFunctionTests : IAsyncLifetime
     {
         await PostOkAsync("1", Samples.Profile(user: "[MA]a", bestTime: "80000"));
         await PostOkAsync("1", Samples.Profile(user: "[MA]b"));
-        var before = (await _server.Store.ReadProfilesAsync().ToListAsync()).Single(s => s.Profile.UserId == "[MA]a");
+        var before = (await server.Store.ReadProfilesAsync().ToListAsync()).Single(s => s.Profile.UserId == "[MA]a");
 
         await PostOkAsync("1", Samples.Profile(user: "[MA]a", userName: "Ana", bestTime: "19.75"));
 
-        var profiles = await _server.Store.ReadProfilesAsync().ToListAsync();
+        var profiles = await server.Store.ReadProfilesAsync().ToListAsync();
         Assert.Equal(["[MA]a", "[MA]b"], profiles.Select(s => s.Profile.UserId));
         var after = profiles[0];
         Assert.Equal(("Ana", 19.75f), (after.Profile.UserName, after.Profile.BestTime));
         Assert.Equal(before.FirstSeen, after.FirstSeen);
         Assert.True(after.UpdatedAt >= before.UpdatedAt);
-        Assert.Equal(2, (await _server.ExportLinesAsync("profiles")).Length);
+        Assert.Equal(2, (await server.ExportLinesAsync("profiles")).Length);
     }
 
     [Fact]
@@ -69,13 +69,13 @@ public sealed class GameFunctionTests : IAsyncLifetime
         await PostOkAsync("2", Samples.WeRecord(totalTime: "12.5", maxStep: 7));
         var after = DateTimeOffset.UtcNow.AddSeconds(1);
 
-        var stored = Assert.Single(await _server.Store.ReadLogRecordsAsync().ToListAsync());
+        var stored = Assert.Single(await server.Store.ReadLogRecordsAsync().ToListAsync());
         Assert.Equal(("[MA]device-1", Samples.Stamp, "WE", 6), (stored.Record.UserId, stored.Record.TimeStamp, stored.Record.Type, stored.Record.BundleVersion));
         Assert.Equal(Samples.WeRecord(), stored.Record.Raw);
         Assert.Equal(17, stored.Record.Fields.Count);
         Assert.Contains(new KeyValuePair<string, string>("hint_8", "1"), stored.Record.Fields);
 
-        string line = Assert.Single(await _server.ExportLinesAsync("logs"));
+        string line = Assert.Single(await server.ExportLinesAsync("logs"));
         string[] items = line.Split(',');
         Assert.Equal("[MA]device-1", items[0]);
         Assert.Equal(Samples.Stamp, items[1]);
@@ -108,11 +108,11 @@ public sealed class GameFunctionTests : IAsyncLifetime
         foreach (var record in records)
             await PostOkAsync("2", record);
 
-        var stored = await _server.Store.ReadLogRecordsAsync().ToListAsync();
+        var stored = await server.Store.ReadLogRecordsAsync().ToListAsync();
         Assert.Equal(records, stored.Select(s => s.Record.Raw));
         Assert.Equal(["WE", "TC", "DV", "OM", "EM777", "TC"], stored.Select(s => s.Record.Type));
 
-        var lines = await _server.ExportLinesAsync("logs");
+        var lines = await server.ExportLinesAsync("logs");
         Assert.Equal(records.Length, lines.Length);
         Assert.Equal(["type:WE", "type:TC", "type:DV", "type:OM", "type:EM777", "type:TC"], lines.Select(l => l.Split(',')[3]));
         Assert.Single(lines, TestSendRules.IsWe);
@@ -175,9 +175,9 @@ public sealed class GameFunctionTests : IAsyncLifetime
         Assert.Empty(board.GetProperty("entries").EnumerateArray());
     }
 
-    private async Task<JsonElement> LeaderboardAsync(string fbId)
+    async Task<JsonElement> LeaderboardAsync(string fbId)
     {
-        using var response = await _server.PostFunctionAsync("6", fbId + ";" + Samples.LeaderboardStamp);
+        using var response = await server.PostFunctionAsync("6", fbId + ";" + Samples.LeaderboardStamp);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
@@ -188,7 +188,7 @@ public sealed class GameFunctionTests : IAsyncLifetime
     {
         await PostOkAsync("9", Samples.Feedback("[MA]device-1", "Great game, but: the vest,\nstrap is hard", bundleVersion: "7"));
 
-        var stored = Assert.Single(await _server.Store.ReadFeedbackAsync().ToListAsync());
+        var stored = Assert.Single(await server.Store.ReadFeedbackAsync().ToListAsync());
         Assert.Equal(("[MA]device-1", "Great game, but: the vest,\nstrap is hard", Samples.Stamp, 7),
             (stored.Feedback.UserId, stored.Feedback.Text, stored.Feedback.TimeStamp, stored.Feedback.BundleVersion));
     }
@@ -202,8 +202,8 @@ public sealed class GameFunctionTests : IAsyncLifetime
         await PostOkAsync("9", Samples.Feedback("[MA]device-1", "'; DELETE FROM log_records; --"));
         await PostOkAsync("2", Samples.WeRecord());
 
-        Assert.Equal(name, Assert.Single(await _server.Store.ReadProfilesAsync().ToListAsync()).Profile.UserName);
-        Assert.Equal(new Storage.StoreCounts(1, 1, 1, 1, 0), await _server.CountsAsync());
+        Assert.Equal(name, Assert.Single(await server.Store.ReadProfilesAsync().ToListAsync()).Profile.UserName);
+        Assert.Equal(new Storage.StoreCounts(1, 1, 1, 1, 0), await server.CountsAsync());
         var board = await LeaderboardAsync("fb-x' OR '1'='1");
         Assert.Equal(name, board.GetProperty("player").GetProperty("userName").GetString());
     }

@@ -7,25 +7,25 @@ namespace Nautiko.Server.Tests;
 /// <summary>Requests with the right token but unreadable data: 400 with a message saying what is wrong, and no change to what is stored.</summary>
 public sealed class MalformedRequestTests : IAsyncLifetime
 {
-    private const string S = Samples.Stamp;
-    private ServerHarness _server = null!;
-    private Storage.StoreCounts _baseline = null!;
+    const string S = Samples.Stamp;
+    ServerHarness server = null!;
+    Storage.StoreCounts baseline = null!;
 
     public async Task InitializeAsync()
     {
-        _server = await ServerHarness.StartAsync();
+        server = await ServerHarness.StartAsync();
         foreach (var (function, data) in new[] { ("1", Samples.Profile()), ("2", Samples.WeRecord()), ("7", Samples.BestScore("fb", "Ana", "12")), ("9", Samples.Feedback("u", "hi")) })
-            Assert.Equal(HttpStatusCode.OK, (await _server.PostFunctionAsync(function, data)).StatusCode);
-        _baseline = await _server.CountsAsync();
+            Assert.Equal(HttpStatusCode.OK, (await server.PostFunctionAsync(function, data)).StatusCode);
+        baseline = await server.CountsAsync();
     }
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private async Task AssertNothingChangedAsync()
+    async Task AssertNothingChangedAsync()
     {
-        Assert.Equal(_baseline, await _server.CountsAsync());
-        Assert.Equal(Samples.WeRecord(), Assert.Single(await _server.Store.ReadLogRecordsAsync().ToListAsync()).Record.Raw);
-        Assert.Equal(Samples.Profile(), "[MA]device-1;" + Assert.Single(await _server.Store.ReadProfilesAsync().ToListAsync()).Profile.Fields);
+        Assert.Equal(baseline, await server.CountsAsync());
+        Assert.Equal(Samples.WeRecord(), Assert.Single(await server.Store.ReadLogRecordsAsync().ToListAsync()).Record.Raw);
+        Assert.Equal(Samples.Profile(), "[MA]device-1;" + Assert.Single(await server.Store.ReadProfilesAsync().ToListAsync()).Profile.Fields);
     }
 
     public static TheoryData<string, string, string> BadData() => new()
@@ -75,7 +75,7 @@ public sealed class MalformedRequestTests : IAsyncLifetime
     [MemberData(nameof(BadData))]
     public async Task Bad_data_gets_400_with_a_message_and_stores_nothing(string function, string data, string message)
     {
-        using var response = await _server.PostFunctionAsync(function, data);
+        using var response = await server.PostFunctionAsync(function, data);
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains(message, await response.Content.ReadAsStringAsync());
@@ -94,7 +94,7 @@ public sealed class MalformedRequestTests : IAsyncLifetime
         };
         foreach (var (fields, message) in cases)
         {
-            using var response = await _server.PostFormAsync("nautiko/database.php", fields);
+            using var response = await server.PostFormAsync("nautiko/database.php", fields);
             Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
             Assert.Contains(message, await response.Content.ReadAsStringAsync());
         }
@@ -104,9 +104,9 @@ public sealed class MalformedRequestTests : IAsyncLifetime
     [Fact]
     public async Task A_body_that_is_not_a_form_gets_400()
     {
-        using var json = await _server.Http.PostAsync("nautiko/database.php",
+        using var json = await server.Http.PostAsync("nautiko/database.php",
             new StringContent("""{"FunctionName":"2"}""", Encoding.UTF8, "application/json"));
-        using var empty = await _server.Http.PostAsync("nautiko/database.php", null);
+        using var empty = await server.Http.PostAsync("nautiko/database.php", null);
 
         Assert.Equal(HttpStatusCode.BadRequest, json.StatusCode);
         Assert.Contains("expected a form body", await json.Content.ReadAsStringAsync());
@@ -120,7 +120,7 @@ public sealed class MalformedRequestTests : IAsyncLifetime
         var body = new StringContent("FunctionName=2&IdSetting=" + Uri.EscapeDataString(ServerHarness.Token) + "&Data=" + new string('x', 2 << 20));
         body.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
 
-        using var response = await _server.Http.PostAsync("nautiko/database.php", body);
+        using var response = await server.Http.PostAsync("nautiko/database.php", body);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         await AssertNothingChangedAsync();
@@ -129,7 +129,7 @@ public sealed class MalformedRequestTests : IAsyncLifetime
     [Fact]
     public async Task The_game_endpoint_answers_only_post()
     {
-        using var response = await _server.Http.GetAsync("nautiko/database.php?FunctionName=2&IdSetting=" + Uri.EscapeDataString(ServerHarness.Token));
+        using var response = await server.Http.GetAsync("nautiko/database.php?FunctionName=2&IdSetting=" + Uri.EscapeDataString(ServerHarness.Token));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
         await AssertNothingChangedAsync();
     }

@@ -1,7 +1,7 @@
 namespace Nautiko.Server.Tests;
 
 /// <summary>Request data as the game writes it.</summary>
-internal static class Samples
+static class Samples
 {
     public const string Stamp = "[05/03/2024][14:07:09.12]";
     public const string LeaderboardStamp = "[29/11/2014][13:54:26.83]";

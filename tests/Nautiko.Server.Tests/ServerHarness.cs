@@ -8,13 +8,13 @@ using Nautiko.Server.Storage;
 namespace Nautiko.Server.Tests;
 
 /// <summary>A real server on a free loopback port over a fresh database, with a client for it.</summary>
-internal sealed class ServerHarness : IAsyncDisposable
+sealed class ServerHarness : IAsyncDisposable
 {
     public const string Token = "0123456789abcdef0123456789abcdef:01234567";
     public const string EventsUser = "research";
     public const string EventsPassword = "pässword:with-colon";
 
-    private ServerHarness(RunningServer server, TempFolder folder)
+    ServerHarness(RunningServer server, TempFolder folder)
     {
         Server = server;
         Folder = folder;
@@ -91,7 +91,7 @@ internal sealed class ServerHarness : IAsyncDisposable
     }
 }
 
-internal sealed class TempFolder : IDisposable
+sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

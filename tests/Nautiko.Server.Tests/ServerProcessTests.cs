@@ -9,13 +9,13 @@ namespace Nautiko.Server.Tests;
 /// <summary>The executable itself, as a player or the research group starts it.</summary>
 public sealed class ServerProcessTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
-    private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Nautiko.Server.dll");
+    static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Nautiko.Server.dll");
 
-    private sealed class ServerProcess(Process process, StringBuilder output) : IDisposable
+    sealed class ServerProcess(Process process, StringBuilder output) : IDisposable
     {
         public Process Process { get; } = process;
         public Uri BaseAddress { get; set; } = null!;
@@ -38,7 +38,7 @@ public sealed class ServerProcessTests : IDisposable
         }
     }
 
-    private ServerProcess Launch(params string[] args)
+    ServerProcess Launch(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ServerDll);
@@ -62,7 +62,7 @@ public sealed class ServerProcessTests : IDisposable
         return new ServerProcess(process, output);
     }
 
-    private async Task<ServerProcess> StartAsync(params string[] args)
+    async Task<ServerProcess> StartAsync(params string[] args)
     {
         var server = Launch(["--urls", "http://127.0.0.1:0", .. args]);
         var deadline = DateTime.UtcNow.AddSeconds(30);
@@ -81,13 +81,13 @@ public sealed class ServerProcessTests : IDisposable
         throw new InvalidOperationException("the server did not start:\n" + output);
     }
 
-    private static Task<HttpResponseMessage> PostRecordAsync(HttpClient http, string token, string record) =>
+    static Task<HttpResponseMessage> PostRecordAsync(HttpClient http, string token, string record) =>
         http.PostAsync("nautiko/database.php", new FormUrlEncodedContent([new("FunctionName", "2"), new("Data", record), new("IdSetting", token)]));
 
     [Fact]
     public async Task A_record_acknowledged_before_a_hard_kill_is_there_after_a_restart_and_the_token_is_never_printed()
     {
-        string dataDir = _folder.File("data");
+        string dataDir = folder.File("data");
         string token, firstOutput;
         using (var first = await StartAsync("--data-dir", dataDir))
         {
@@ -120,16 +120,16 @@ public sealed class ServerProcessTests : IDisposable
     [Fact]
     public async Task Bad_options_and_unusable_databases_stop_the_server_with_a_message()
     {
-        using (var badOption = Launch("--data-dir", _folder.File("data"), "--port", "1"))
+        using (var badOption = Launch("--data-dir", folder.File("data"), "--port", "1"))
         {
             await badOption.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal(2, badOption.Process.ExitCode);
             Assert.Contains("unknown option '--port'", badOption.Output);
         }
 
-        string notADatabase = _folder.File("not.db");
+        string notADatabase = folder.File("not.db");
         File.WriteAllText(notADatabase, new string('x', 5000));
-        using (var badDatabase = Launch("--data-dir", _folder.File("data"), "--db", notADatabase, "--urls", "http://127.0.0.1:0"))
+        using (var badDatabase = Launch("--data-dir", folder.File("data"), "--db", notADatabase, "--urls", "http://127.0.0.1:0"))
         {
             await badDatabase.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal(1, badDatabase.Process.ExitCode);
@@ -143,7 +143,7 @@ public sealed class ServerProcessTests : IDisposable
     {
         if (OperatingSystem.IsWindows())
             return;
-        using var server = await StartAsync("--data-dir", _folder.File("data"));
+        using var server = await StartAsync("--data-dir", folder.File("data"));
 
         using (var kill = Process.Start("kill", ["-TERM", server.Process.Id.ToString()]))
             await kill.WaitForExitAsync();
@@ -155,8 +155,8 @@ public sealed class ServerProcessTests : IDisposable
     [Fact]
     public async Task A_port_in_use_stops_the_server_with_a_message()
     {
-        using var first = await StartAsync("--data-dir", _folder.File("data"));
-        using var second = Launch("--data-dir", _folder.File("data"), "--urls", first.BaseAddress.GetLeftPart(UriPartial.Authority));
+        using var first = await StartAsync("--data-dir", folder.File("data"));
+        using var second = Launch("--data-dir", folder.File("data"), "--urls", first.BaseAddress.GetLeftPart(UriPartial.Authority));
 
         await second.Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
 

@@ -5,20 +5,20 @@ namespace Nautiko.Server.Tests;
 
 public sealed class ServerSettingsTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly Dictionary<string, string> _environment = new();
-    private readonly List<string> _report = [];
+    readonly TempFolder folder = new();
+    readonly Dictionary<string, string> environment = new();
+    readonly List<string> report = [];
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
-    private string DataDir => _folder.File("data");
+    string DataDir => folder.File("data");
 
-    private ServerOptions Load(params string[] args) =>
-        ServerSettings.Load(["--data-dir", DataDir, .. args], name => _environment.GetValueOrDefault(name), _report.Add);
+    ServerOptions Load(params string[] args) =>
+        ServerSettings.Load(["--data-dir", DataDir, .. args], name => environment.GetValueOrDefault(name), report.Add);
 
-    private string WriteFile(string name, string text, UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite)
+    string WriteFile(string name, string text, UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite)
     {
-        string path = _folder.File(name);
+        string path = folder.File(name);
         File.WriteAllText(path, text);
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(path, mode);
@@ -44,8 +44,8 @@ public sealed class ServerSettingsTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(DataDir));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(ServerSettings.SecretsDirectory(DataDir)));
         }
-        Assert.Contains(_report, line => line.Contains(tokenFile));
-        Assert.DoesNotContain(_report, line => line.Contains(first.Token) || line.Contains(first.EventsPassword));
+        Assert.Contains(report, line => line.Contains(tokenFile));
+        Assert.DoesNotContain(report, line => line.Contains(first.Token) || line.Contains(first.EventsPassword));
         Assert.DoesNotContain(first.Token, first.ToString());
         Assert.Equal(Path.Combine(DataDir, ServerSettings.DatabaseFileName), first.DatabasePath);
         Assert.Equal(ServerOptions.DefaultUrls, first.Urls);
@@ -63,9 +63,9 @@ public sealed class ServerSettingsTests : IDisposable
         var fromFile = Load("--settings", settings);
         Assert.Equal(("from-settings-file-0000", "file-user", "file-pass"), (fromFile.Token, fromFile.EventsUser, fromFile.EventsPassword));
 
-        _environment[ServerSettings.TokenVariable] = "from-environment-000000";
-        _environment[ServerSettings.EventsUserVariable] = "env-user";
-        _environment[ServerSettings.EventsPasswordVariable] = "env-pass";
+        environment[ServerSettings.TokenVariable] = "from-environment-000000";
+        environment[ServerSettings.EventsUserVariable] = "env-user";
+        environment[ServerSettings.EventsPasswordVariable] = "env-pass";
         var fromEnvironment = Load("--settings", settings);
         Assert.Equal(("from-environment-000000", "env-user", "env-pass"), (fromEnvironment.Token, fromEnvironment.EventsUser, fromEnvironment.EventsPassword));
 
@@ -91,7 +91,7 @@ public sealed class ServerSettingsTests : IDisposable
             return;
         string tokenFile = WriteFile("token.txt", "shared-token-0000000000", UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
         Load("--token-file", tokenFile);
-        Assert.Contains(_report, line => line.Contains("can be read by other users") && line.Contains(tokenFile));
+        Assert.Contains(report, line => line.Contains("can be read by other users") && line.Contains(tokenFile));
 
         // A generated file whose mode was opened up is closed again.
         Load();
@@ -111,8 +111,8 @@ public sealed class ServerSettingsTests : IDisposable
     public void The_listen_address_follows_urls_then_a_local_game_endpoint(string? gameUrl, string? urls, string expected)
     {
         if (gameUrl is not null)
-            _environment[ServerSettings.UrlVariable] = gameUrl;
-        _environment[ServerSettings.TokenVariable] = "some-token-0000000000";
+            environment[ServerSettings.UrlVariable] = gameUrl;
+        environment[ServerSettings.TokenVariable] = "some-token-0000000000";
 
         var options = urls is null ? Load() : Load("--urls", urls);
 
@@ -137,7 +137,7 @@ public sealed class ServerSettingsTests : IDisposable
     {
         Assert.Contains("not valid JSON", Assert.Throws<SettingsException>(() => Load("--settings", WriteFile("bad.json", "{ token: "))).Message);
         Assert.Contains("is empty", Assert.Throws<SettingsException>(() => Load("--token-file", WriteFile("empty.txt", "\n"))).Message);
-        _environment[ServerSettings.UrlVariable] = "not a url";
+        environment[ServerSettings.UrlVariable] = "not a url";
         Assert.Contains("not an absolute URL", Assert.Throws<SettingsException>(() => Load()).Message);
     }
 
@@ -156,11 +156,11 @@ public sealed class ServerSettingsTests : IDisposable
     [Fact]
     public void The_database_path_follows_db_then_the_environment_then_the_settings_file()
     {
-        _environment[ServerSettings.TokenVariable] = "some-token-0000000000";
-        string settings = WriteFile("settings.json", $$"""{ "server_database": "{{_folder.File("from-file.db")}}" }""");
-        Assert.Equal(_folder.File("from-file.db"), Load("--settings", settings).DatabasePath);
-        _environment[ServerSettings.DatabaseVariable] = _folder.File("from-env.db");
-        Assert.Equal(_folder.File("from-env.db"), Load("--settings", settings).DatabasePath);
-        Assert.Equal(_folder.File("elsewhere.db"), Load("--settings", settings, "--db", _folder.File("elsewhere.db")).DatabasePath);
+        environment[ServerSettings.TokenVariable] = "some-token-0000000000";
+        string settings = WriteFile("settings.json", $$"""{ "server_database": "{{folder.File("from-file.db")}}" }""");
+        Assert.Equal(folder.File("from-file.db"), Load("--settings", settings).DatabasePath);
+        environment[ServerSettings.DatabaseVariable] = folder.File("from-env.db");
+        Assert.Equal(folder.File("from-env.db"), Load("--settings", settings).DatabasePath);
+        Assert.Equal(folder.File("elsewhere.db"), Load("--settings", settings, "--db", folder.File("elsewhere.db")).DatabasePath);
     }
 }

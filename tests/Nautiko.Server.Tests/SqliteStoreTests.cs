@@ -7,13 +7,13 @@ namespace Nautiko.Server.Tests;
 
 public sealed class SqliteStoreTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
-    private static SessionLogRecord Record(int i) => GameRequests.ParseLogRecord(Samples.TcRecord(user: "[MA]d", maxStep: i));
+    static SessionLogRecord Record(int i) => GameRequests.ParseLogRecord(Samples.TcRecord(user: "[MA]d", maxStep: i));
 
-    private static object? Query(string path, string sql)
+    static object? Query(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();
@@ -22,12 +22,12 @@ public sealed class SqliteStoreTests : IDisposable
         return command.ExecuteScalar();
     }
 
-    private static long Scalar(string path, string sql) => Convert.ToInt64(Query(path, sql));
+    static long Scalar(string path, string sql) => Convert.ToInt64(Query(path, sql));
 
     [Fact]
     public async Task A_new_database_gets_the_schema_and_a_reopened_one_keeps_its_data()
     {
-        string path = _folder.File("sub/dir/game.db");
+        string path = folder.File("sub/dir/game.db");
         await using (var store = SqliteGameStore.Open(path))
             await store.AppendLogRecordAsync(Record(1), DateTimeOffset.UtcNow);
 
@@ -48,7 +48,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public async Task A_database_from_a_newer_server_is_refused_and_left_as_it_was()
     {
-        string path = _folder.File("newer.db");
+        string path = folder.File("newer.db");
         await using (var store = SqliteGameStore.Open(path))
             await store.AppendLogRecordAsync(Record(1), DateTimeOffset.UtcNow);
         using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
@@ -68,7 +68,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public void A_file_that_is_not_a_database_is_refused_and_left_as_it_was()
     {
-        string path = _folder.File("notes.txt");
+        string path = folder.File("notes.txt");
         byte[] content = new byte[8192];
         new Random(7).NextBytes(content);
         File.WriteAllBytes(path, content);
@@ -82,7 +82,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public async Task A_write_that_fails_does_not_take_the_writes_queued_with_it_down()
     {
-        await using var store = SqliteGameStore.Open(_folder.File("game.db"));
+        await using var store = SqliteGameStore.Open(folder.File("game.db"));
         var good = Enumerable.Range(0, 300).Select(i => store.AppendLogRecordAsync(Record(i), DateTimeOffset.UtcNow)).ToList();
         // A null user id cannot be written; it fails inside the writer, among the queued records.
         var bad = store.AppendLogRecordAsync(Record(-1) with { UserId = null! }, DateTimeOffset.UtcNow);
@@ -98,7 +98,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public async Task Closing_the_store_finishes_every_queued_write_and_refuses_later_ones()
     {
-        string path = _folder.File("game.db");
+        string path = folder.File("game.db");
         var store = SqliteGameStore.Open(path);
         var writes = Enumerable.Range(0, 2000).Select(i => store.AppendLogRecordAsync(Record(i), DateTimeOffset.UtcNow)).ToList();
 
@@ -112,7 +112,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public async Task An_event_upload_that_cannot_be_stored_whole_stores_none_of_it()
     {
-        await using var store = SqliteGameStore.Open(_folder.File("game.db"));
+        await using var store = SqliteGameStore.Open(folder.File("game.db"));
         GameEvent[] events = [new("A", "{}"), new("B", null!), new("C", "{}")];
 
         await Assert.ThrowsAnyAsync<Exception>(() => store.AppendEventsAsync(events, DateTimeOffset.UtcNow));

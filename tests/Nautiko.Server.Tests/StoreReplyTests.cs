@@ -6,14 +6,14 @@ namespace Nautiko.Server.Tests;
 /// <summary>The reply to a write follows the store: 200 only once the write is stored, an error when it is not.</summary>
 public sealed class StoreReplyTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    readonly TempFolder folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public async Task The_reply_waits_for_the_store_to_finish_the_write()
     {
-        var store = new ControlledStore(SqliteGameStore.Open(_folder.File("game.db")));
+        var store = new ControlledStore(SqliteGameStore.Open(folder.File("game.db")));
         await using var server = await ServerHarness.StartAsync(store: store);
 
         var reply = server.PostFunctionAsync("2", Samples.WeRecord());
@@ -30,7 +30,7 @@ public sealed class StoreReplyTests : IDisposable
     [Fact]
     public async Task A_write_the_store_cannot_make_gets_an_error_the_game_retries_on()
     {
-        var store = new ControlledStore(SqliteGameStore.Open(_folder.File("game.db"))) { Failure = new IOException("disk full") };
+        var store = new ControlledStore(SqliteGameStore.Open(folder.File("game.db"))) { Failure = new IOException("disk full") };
         store.Release.SetResult();
         await using var server = await ServerHarness.StartAsync(store: store);
 
@@ -44,7 +44,7 @@ public sealed class StoreReplyTests : IDisposable
     [Fact]
     public async Task A_closed_store_answers_503()
     {
-        var store = SqliteGameStore.Open(_folder.File("game.db"));
+        var store = SqliteGameStore.Open(folder.File("game.db"));
         await using var server = await ServerHarness.StartAsync(store: store);
         await store.DisposeAsync();
 
@@ -54,7 +54,7 @@ public sealed class StoreReplyTests : IDisposable
     }
 
     /// <summary>Holds log writes until released, or fails them.</summary>
-    private sealed class ControlledStore(IGameStore inner) : IGameStore
+    sealed class ControlledStore(IGameStore inner) : IGameStore
     {
         public TaskCompletionSource WriteStarted { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);

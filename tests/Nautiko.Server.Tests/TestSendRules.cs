@@ -8,11 +8,11 @@ namespace Nautiko.Server.Tests;
 /// The maintenance tool's reading of exported lines, written out independently of the server, so the
 /// export is checked against what the tool will do with it. Any line it cannot read throws.
 /// </summary>
-internal static class TestSendRules
+static class TestSendRules
 {
-    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    private static readonly string[] WeIntegers =
+    static readonly string[] WeIntegers =
     [
         "tutorialDone", "maxStep", "errPreInflate", "errNotInflate", "completed",
         "hint_0", "hint_1", "hint_2", "hint_3", "hint_4", "hint_5", "hint_6", "hint_7", "hint_8", "bundleVersion",

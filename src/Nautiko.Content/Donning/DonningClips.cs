@@ -39,137 +39,137 @@ sealed class DonningClips
         switch (step)
         {
             case 0:
-            {
-                // the lid from open to closed, the right hand on its top edge
-                const float open = CabinProps.LidOpen;
-                float closed = Donning.LidClosedAngle;
-                for (int k = 0; k <= 4; k++)
                 {
-                    float u = k / 4f, a = open + (closed - open) * u;
-                    var f = Add(frames, reducer * u, Hand(Sit(), r, Donning.LidPoint(a, 0.21f) + new Vector3(0.06f, 0.02f, 0f), 0.6f));
-                    Move(f, "PC/PC_Screen", LidLocal(), Donning.LidAt(a));
+                    // the lid from open to closed, the right hand on its top edge
+                    const float open = CabinProps.LidOpen;
+                    float closed = Donning.LidClosedAngle;
+                    for (int k = 0; k <= 4; k++)
+                    {
+                        float u = k / 4f, a = open + (closed - open) * u;
+                        var f = Add(frames, reducer * u, Hand(Sit(), r, Donning.LidPoint(a, 0.21f) + new Vector3(0.06f, 0.02f, 0f), 0.6f));
+                        Move(f, "PC/PC_Screen", LidLocal(), Donning.LidAt(a));
+                    }
+                    Move(Add(frames, 0.8f, Hand(Sit(), r, Donning.LidPoint(closed, 0.21f) + new Vector3(0.06f, 0.03f, 0f), 0.3f)), "PC/PC_Screen", LidLocal(), Donning.LidAt(closed));
+                    Move(Add(frames, 1f, Sit()), "PC/PC_Screen", LidLocal(), Donning.LidAt(closed));
+                    from = Donning.LidPoint(open, 0.105f);
+                    to = Donning.LidPoint(closed, 0.105f);
+                    break;
                 }
-                Move(Add(frames, 0.8f, Hand(Sit(), r, Donning.LidPoint(closed, 0.21f) + new Vector3(0.06f, 0.03f, 0f), 0.3f)), "PC/PC_Screen", LidLocal(), Donning.LidAt(closed));
-                Move(Add(frames, 1f, Sit()), "PC/PC_Screen", LidLocal(), Donning.LidAt(closed));
-                from = Donning.LidPoint(open, 0.105f);
-                to = Donning.LidPoint(closed, 0.105f);
-                break;
-            }
             case 1:
-            {
-                // bent down: the red tab pulls the flap open, forward and down
-                for (int k = 0; k <= 3; k++)
                 {
-                    float u = k / 3f, a = Donning.FlapOpenAngle * u;
-                    var f = Add(frames, reducer * u, Hand(Bent(), r, Donning.FlapPoint(a) + new Vector3(0.02f, 0f, 0.035f), 0.8f));
-                    Move(f, DonningProps.Flap, FlapLocal(), MathUtil.Euler(a, 0f, 0f));
+                    // bent down: the red tab pulls the flap open, forward and down
+                    for (int k = 0; k <= 3; k++)
+                    {
+                        float u = k / 3f, a = Donning.FlapOpenAngle * u;
+                        var f = Add(frames, reducer * u, Hand(Bent(), r, Donning.FlapPoint(a) + new Vector3(0.02f, 0f, 0.035f), 0.8f));
+                        Move(f, DonningProps.Flap, FlapLocal(), MathUtil.Euler(a, 0f, 0f));
+                    }
+                    Move(Add(frames, 1f, Bent()), DonningProps.Flap, FlapLocal(), MathUtil.Euler(Donning.FlapOpenAngle, 0f, 0f));
+                    from = Donning.FlapPoint(0f);
+                    to = Donning.FlapPoint(Donning.FlapOpenAngle);
+                    break;
                 }
-                Move(Add(frames, 1f, Bent()), DonningProps.Flap, FlapLocal(), MathUtil.Euler(Donning.FlapOpenAngle, 0f, 0f));
-                from = Donning.FlapPoint(0f);
-                to = Donning.FlapPoint(Donning.FlapOpenAngle);
-                break;
-            }
             case 2:
-            {
-                // the pouch out of the compartment, then up onto the lap as he sits up
-                var start = DonningProps.CompartmentAt;
-                var lap = Lap();
-                Move(Add(frames, 0f, Hand(Bent(), r, start + new Vector3(0.05f, 0f, 0.1f), 0.8f)), DonningProps.Pouch, start);
-                Move(Add(frames, reducer, Hand(Bent(), r, Donning.PouchOutAt + new Vector3(0.05f, 0f, 0.1f), 0.8f)), DonningProps.Pouch, Donning.PouchOutAt);
-                Move(Add(frames, 0.75f, Both(Bent().Spine(30f), lap + new Vector3(0f, 0.05f, 0.08f), 0.15f, 0.6f)), DonningProps.Pouch, lap + new Vector3(0f, 0.05f, 0.08f));
-                Move(Add(frames, 1f, Both(Sit(), lap, 0.15f, 0.5f)), DonningProps.Pouch, lap);
-                from = start;
-                to = Donning.PouchOutAt;
-                break;
-            }
-            case 3:
-            {
-                // the tear tab pulled off sideways; the vest shows
-                var lap = Lap();
-                var tab0 = new Vector3(0.14f, 0f, 0.05f);
-                var tab1 = new Vector3(0.3f, 0.03f, 0.12f);
-                var f0 = Add(frames, 0f, Hand(Hand(Sit(), Side.Left, lap + new Vector3(-0.12f, 0.03f, 0f), 0.6f), r, lap + tab0 + new Vector3(0.02f, 0.02f, 0f), 0.8f));
-                Move(f0, DonningProps.Pouch, lap); Move(f0, DonningProps.PouchTab, tab0); Show(f0, DonningProps.PouchTab, true); Show(f0, DonningProps.Vest, false);
-                var f1 = Add(frames, reducer, Hand(Hand(Sit(), Side.Left, lap + new Vector3(-0.12f, 0.03f, 0f), 0.6f), r, lap + tab1 + new Vector3(0.02f, 0.02f, 0f), 0.8f));
-                Move(f1, DonningProps.Pouch, lap); Move(f1, DonningProps.PouchTab, tab1); Show(f1, DonningProps.Vest, true);
-                var f2 = Add(frames, 1f, Both(Sit(), lap, 0.15f, 0.4f));
-                Move(f2, DonningProps.Pouch, lap); Move(f2, DonningProps.PouchTab, tab1); Show(f2, DonningProps.PouchTab, false);
-                Show(Add(frames, reducer + 0.05f, null), DonningProps.PouchTab, false);
-                from = lap + tab0;
-                to = lap + tab1;
-                break;
-            }
-            case 4:
-            {
-                // the vest out of the pouch, unfolding as it comes up in front of the chest
-                var lap = Lap();
-                var folded = DonningProps.FoldedAt;
-                var mid = new Vector3(0f, 0.84f, 0.38f);
-                Vest(Add(frames, 0f, Collar(Sit(), folded, DonningProps.FoldedScale, 0.7f)), folded, DonningProps.FoldedScale, true, lap);
-                Vest(Add(frames, reducer, Collar(Sit(), mid, 0.6f, 0.8f)), mid, 0.6f, false, lap);
-                Vest(Add(frames, 1f, Collar(Sit(), Donning.VestHeldAt, 1f, 0.8f)), Donning.VestHeldAt, 1f, false, lap);
-                from = folded;
-                to = mid;
-                break;
-            }
-            case 5:
-            {
-                // up over the head and down onto the shoulders
-                var collar = new Vector3(0f, -0.05f, 0.08f);
-                Vest(Add(frames, 0f, Collar(Sit(), Donning.VestHeldAt, 1f, 0.8f)), Donning.VestHeldAt, 1f, false);
-                Vest(Add(frames, reducer, Collar(Sit().Head(-10f, 0f), Donning.VestOverHeadAt, 1f, 0.8f)), Donning.VestOverHeadAt, 1f, false);
-                Vest(Add(frames, 0.8f, Collar(Sit(), DonningProps.WornAt + new Vector3(0f, 0.02f, 0.02f), 1f, 0.5f)), DonningProps.WornAt + new Vector3(0f, 0.02f, 0.02f), 1f, false);
-                Vest(Add(frames, 1f, Sit()), DonningProps.WornAt, 1f, false);
-                from = Donning.VestHeldAt + collar;
-                to = Donning.VestOverHeadAt + collar;
-                break;
-            }
-            case 6:
-            {
-                // the strap from behind the right hip round to the front, by the buckle
-                float back = Donning.StrapBehindAngle;
-                for (int k = 0; k <= 4; k++)
                 {
-                    float u = k / 4f, a = back * (1f - u);
-                    var f = Add(frames, reducer * u, Hand(Sit().Spine(6f, 8f), r, Tip(a, 1f) + new Vector3(0.03f, 0f, 0.02f), 0.8f));
-                    Move(f, DonningProps.Strap, Vector3.Zero, MathUtil.Euler(0f, a, 0f));
-                    Show(f, DonningProps.Strap, true);
+                    // the pouch out of the compartment, then up onto the lap as he sits up
+                    var start = DonningProps.CompartmentAt;
+                    var lap = Lap();
+                    Move(Add(frames, 0f, Hand(Bent(), r, start + new Vector3(0.05f, 0f, 0.1f), 0.8f)), DonningProps.Pouch, start);
+                    Move(Add(frames, reducer, Hand(Bent(), r, Donning.PouchOutAt + new Vector3(0.05f, 0f, 0.1f), 0.8f)), DonningProps.Pouch, Donning.PouchOutAt);
+                    Move(Add(frames, 0.75f, Both(Bent().Spine(30f), lap + new Vector3(0f, 0.05f, 0.08f), 0.15f, 0.6f)), DonningProps.Pouch, lap + new Vector3(0f, 0.05f, 0.08f));
+                    Move(Add(frames, 1f, Both(Sit(), lap, 0.15f, 0.5f)), DonningProps.Pouch, lap);
+                    from = start;
+                    to = Donning.PouchOutAt;
+                    break;
                 }
-                Move(Add(frames, 1f, Hand(Sit(), r, Tip(0f, 1f) + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.Strap, Vector3.Zero, Quaternion.Identity);
-                from = Tip(back, 1f);
-                to = Tip(0f, 1f);
-                break;
-            }
+            case 3:
+                {
+                    // the tear tab pulled off sideways; the vest shows
+                    var lap = Lap();
+                    var tab0 = new Vector3(0.14f, 0f, 0.05f);
+                    var tab1 = new Vector3(0.3f, 0.03f, 0.12f);
+                    var f0 = Add(frames, 0f, Hand(Hand(Sit(), Side.Left, lap + new Vector3(-0.12f, 0.03f, 0f), 0.6f), r, lap + tab0 + new Vector3(0.02f, 0.02f, 0f), 0.8f));
+                    Move(f0, DonningProps.Pouch, lap); Move(f0, DonningProps.PouchTab, tab0); Show(f0, DonningProps.PouchTab, true); Show(f0, DonningProps.Vest, false);
+                    var f1 = Add(frames, reducer, Hand(Hand(Sit(), Side.Left, lap + new Vector3(-0.12f, 0.03f, 0f), 0.6f), r, lap + tab1 + new Vector3(0.02f, 0.02f, 0f), 0.8f));
+                    Move(f1, DonningProps.Pouch, lap); Move(f1, DonningProps.PouchTab, tab1); Show(f1, DonningProps.Vest, true);
+                    var f2 = Add(frames, 1f, Both(Sit(), lap, 0.15f, 0.4f));
+                    Move(f2, DonningProps.Pouch, lap); Move(f2, DonningProps.PouchTab, tab1); Show(f2, DonningProps.PouchTab, false);
+                    Show(Add(frames, reducer + 0.05f, null), DonningProps.PouchTab, false);
+                    from = lap + tab0;
+                    to = lap + tab1;
+                    break;
+                }
+            case 4:
+                {
+                    // the vest out of the pouch, unfolding as it comes up in front of the chest
+                    var lap = Lap();
+                    var folded = DonningProps.FoldedAt;
+                    var mid = new Vector3(0f, 0.84f, 0.38f);
+                    Vest(Add(frames, 0f, Collar(Sit(), folded, DonningProps.FoldedScale, 0.7f)), folded, DonningProps.FoldedScale, true, lap);
+                    Vest(Add(frames, reducer, Collar(Sit(), mid, 0.6f, 0.8f)), mid, 0.6f, false, lap);
+                    Vest(Add(frames, 1f, Collar(Sit(), Donning.VestHeldAt, 1f, 0.8f)), Donning.VestHeldAt, 1f, false, lap);
+                    from = folded;
+                    to = mid;
+                    break;
+                }
+            case 5:
+                {
+                    // up over the head and down onto the shoulders
+                    var collar = new Vector3(0f, -0.05f, 0.08f);
+                    Vest(Add(frames, 0f, Collar(Sit(), Donning.VestHeldAt, 1f, 0.8f)), Donning.VestHeldAt, 1f, false);
+                    Vest(Add(frames, reducer, Collar(Sit().Head(-10f, 0f), Donning.VestOverHeadAt, 1f, 0.8f)), Donning.VestOverHeadAt, 1f, false);
+                    Vest(Add(frames, 0.8f, Collar(Sit(), DonningProps.WornAt + new Vector3(0f, 0.02f, 0.02f), 1f, 0.5f)), DonningProps.WornAt + new Vector3(0f, 0.02f, 0.02f), 1f, false);
+                    Vest(Add(frames, 1f, Sit()), DonningProps.WornAt, 1f, false);
+                    from = Donning.VestHeldAt + collar;
+                    to = Donning.VestOverHeadAt + collar;
+                    break;
+                }
+            case 6:
+                {
+                    // the strap from behind the right hip round to the front, by the buckle
+                    float back = Donning.StrapBehindAngle;
+                    for (int k = 0; k <= 4; k++)
+                    {
+                        float u = k / 4f, a = back * (1f - u);
+                        var f = Add(frames, reducer * u, Hand(Sit().Spine(6f, 8f), r, Tip(a, 1f) + new Vector3(0.03f, 0f, 0.02f), 0.8f));
+                        Move(f, DonningProps.Strap, Vector3.Zero, MathUtil.Euler(0f, a, 0f));
+                        Show(f, DonningProps.Strap, true);
+                    }
+                    Move(Add(frames, 1f, Hand(Sit(), r, Tip(0f, 1f) + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.Strap, Vector3.Zero, Quaternion.Identity);
+                    from = Tip(back, 1f);
+                    to = Tip(0f, 1f);
+                    break;
+                }
             case 7:
-            {
-                // the tip into the buckle with a click, then the hands let go
-                var buckle = DonningProps.WornAt + new Vector3(-0.015f, -0.48f, 0.15f);
-                var near = DonningProps.WornAt + DonningProps.TipNearBuckle;
-                var done = DonningProps.WornAt + DonningProps.TipBuckled;
-                Move(Add(frames, 0f, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.8f), r, near + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.StrapTip, DonningProps.TipNearBuckle);
-                Move(Add(frames, reducer, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.8f), r, done + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.StrapTip, DonningProps.TipBuckled);
-                Move(Add(frames, 0.4f, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.6f), r, done + new Vector3(0.03f, 0f, 0.02f), 0.6f)), DonningProps.StrapTip, DonningProps.TipBuckled);
-                Move(Add(frames, 1f, Sit()), DonningProps.StrapTip, DonningProps.TipBuckled);
-                from = near;
-                to = done;
-                break;
-            }
+                {
+                    // the tip into the buckle with a click, then the hands let go
+                    var buckle = DonningProps.WornAt + new Vector3(-0.015f, -0.48f, 0.15f);
+                    var near = DonningProps.WornAt + DonningProps.TipNearBuckle;
+                    var done = DonningProps.WornAt + DonningProps.TipBuckled;
+                    Move(Add(frames, 0f, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.8f), r, near + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.StrapTip, DonningProps.TipNearBuckle);
+                    Move(Add(frames, reducer, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.8f), r, done + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.StrapTip, DonningProps.TipBuckled);
+                    Move(Add(frames, 0.4f, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.6f), r, done + new Vector3(0.03f, 0f, 0.02f), 0.6f)), DonningProps.StrapTip, DonningProps.TipBuckled);
+                    Move(Add(frames, 1f, Sit()), DonningProps.StrapTip, DonningProps.TipBuckled);
+                    from = near;
+                    to = done;
+                    break;
+                }
             default:
-            {
-                // the loose end pulled out to the side; the strap takes up its slack
-                var tab0 = new Vector3(0.015f, 0f, 0.004f);
-                var tab1 = new Vector3(0.08f, -0.02f, 0.05f);
-                var tight = new Vector3(0.92f, 1f, 0.9f);
-                var f0 = Add(frames, 0f, Hand(Sit(), r, Tab(tab0, Vector3.One), 0.8f));
-                Move(f0, DonningProps.YellowTab, tab0); Move(f0, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, Vector3.One);
-                var f1 = Add(frames, reducer, Hand(Sit(), r, Tab(tab1, tight), 0.8f));
-                Move(f1, DonningProps.YellowTab, tab1); Move(f1, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, tight);
-                var f2 = Add(frames, 1f, Sit());
-                Move(f2, DonningProps.YellowTab, new Vector3(0.03f, -0.03f, 0.02f)); Move(f2, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, tight);
-                from = Tab(tab0, Vector3.One);
-                to = Tab(tab1, tight);
-                break;
-            }
+                {
+                    // the loose end pulled out to the side; the strap takes up its slack
+                    var tab0 = new Vector3(0.015f, 0f, 0.004f);
+                    var tab1 = new Vector3(0.08f, -0.02f, 0.05f);
+                    var tight = new Vector3(0.92f, 1f, 0.9f);
+                    var f0 = Add(frames, 0f, Hand(Sit(), r, Tab(tab0, Vector3.One), 0.8f));
+                    Move(f0, DonningProps.YellowTab, tab0); Move(f0, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, Vector3.One);
+                    var f1 = Add(frames, reducer, Hand(Sit(), r, Tab(tab1, tight), 0.8f));
+                    Move(f1, DonningProps.YellowTab, tab1); Move(f1, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, tight);
+                    var f2 = Add(frames, 1f, Sit());
+                    Move(f2, DonningProps.YellowTab, new Vector3(0.03f, -0.03f, 0.02f)); Move(f2, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, tight);
+                    from = Tab(tab0, Vector3.One);
+                    to = Tab(tab1, tight);
+                    break;
+                }
         }
         var post = Bake(Donning.StepName(step) + "_POST", frames, length, WrapMode.Clamp);
         var first = frames.OrderBy(f => f.at).First(f => f.body != null);

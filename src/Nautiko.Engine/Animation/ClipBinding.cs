@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Nautiko.Engine;
 
 /// <summary>A clip property resolved on a concrete hierarchy: reads and writes its value as four floats.</summary>
-internal sealed class ClipBinding
+sealed class ClipBinding
 {
     public readonly string path;
     public readonly ClipProperty property;
@@ -81,38 +81,38 @@ internal sealed class ClipBinding
         switch (property)
         {
             case ClipProperty.LocalPosition:
-            {
-                var p = new Vector3(v.X, v.Y, v.Z);
-                if (t.localPosition != p) t.localPosition = p;
-                break;
-            }
+                {
+                    var p = new Vector3(v.X, v.Y, v.Z);
+                    if (t.localPosition != p) t.localPosition = p;
+                    break;
+                }
             case ClipProperty.LocalRotation:
-            {
-                var q = KeyTrack.ToQ(v);
-                if (t.localRotation != q) t.localRotation = q;
-                break;
-            }
+                {
+                    var q = KeyTrack.ToQ(v);
+                    if (t.localRotation != q) t.localRotation = q;
+                    break;
+                }
             case ClipProperty.LocalScale:
-            {
-                var s = new Vector3(v.X, v.Y, v.Z);
-                if (t.localScale != s) t.localScale = s;
-                break;
-            }
+                {
+                    var s = new Vector3(v.X, v.Y, v.Z);
+                    if (t.localScale != s) t.localScale = s;
+                    break;
+                }
             case ClipProperty.Active:
-            {
-                bool on = v.X >= 0.5f;
-                if (t.gameObject.activeSelf != on) t.gameObject.SetActive(on);
-                break;
-            }
+                {
+                    bool on = v.X >= 0.5f;
+                    if (t.gameObject.activeSelf != on) t.gameObject.SetActive(on);
+                    break;
+                }
             case ClipProperty.BlendShape:
                 skin!.SetBlendShapeWeight(shape, v.X);
                 break;
             case ClipProperty.MaterialColor:
-            {
-                var c = new Color(v.X, v.Y, v.Z, v.W);
-                if (material!.GetColor(name) != c) material.SetColor(name, c);
-                break;
-            }
+                {
+                    var c = new Color(v.X, v.Y, v.Z, v.W);
+                    if (material!.GetColor(name) != c) material.SetColor(name, c);
+                    break;
+                }
             default:
                 if (material!.GetFloat(name) != v.X) material.SetFloat(name, v.X);
                 break;

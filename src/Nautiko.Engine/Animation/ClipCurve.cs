@@ -1,7 +1,7 @@
 namespace Nautiko.Engine;
 
 /// <summary>One animated property of a clip: the object at a path below the animated root, what it drives, and the keys.</summary>
-internal sealed class ClipCurve
+sealed class ClipCurve
 {
     public readonly string path;
     public readonly ClipProperty property;

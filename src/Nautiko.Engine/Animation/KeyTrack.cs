@@ -7,7 +7,7 @@ namespace Nautiko.Engine;
 /// monotone (no overshoot past neighbouring keys); rotation tracks keep consecutive keys in one
 /// hemisphere, slerp linear segments and renormalise smooth ones.
 /// </summary>
-internal sealed class KeyTrack
+sealed class KeyTrack
 {
     internal readonly bool rotation;
     float[] times = new float[4];

@@ -5,7 +5,7 @@ namespace Nautiko.Engine;
 /// The writer never waits: it overwrites what the reader has not taken. The reader keeps a small cushion,
 /// drops the oldest frames when it falls behind and pads with silence when it runs ahead.
 /// </summary>
-internal sealed class AudioOutputRing
+sealed class AudioOutputRing
 {
     public const int Capacity = 1 << 15;
     const int Mask = Capacity - 1;

@@ -7,7 +7,7 @@ namespace Nautiko.Engine;
 /// One clip being played by a source. The playhead is fixed point (whole clip frames plus a fraction in
 /// <see cref="Units"/>ths), so a clip at 22 050 or 44 100 Hz lands on exact positions of the 48 kHz mix.
 /// </summary>
-internal struct AudioVoice
+struct AudioVoice
 {
     /// <summary>Fraction units per clip frame: 1/64 of a mix sample at pitch 1.</summary>
     public const long Units = AudioMixer.SampleRate * 64L;

@@ -4,7 +4,7 @@ namespace Nautiko.Engine;
 public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, BlackmanHarris }
 
 /// <summary>A source's spectrum scratch: a windowed radix-2 FFT whose tables are kept for the last size and window.</summary>
-internal sealed class FrequencyAnalyzer
+sealed class FrequencyAnalyzer
 {
     int size;
     FFTWindow window;

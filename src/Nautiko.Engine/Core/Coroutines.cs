@@ -3,7 +3,7 @@ using System.Collections;
 namespace Nautiko.Engine;
 
 /// <summary>Runs the resumable routines of all components.</summary>
-internal static class Coroutines
+static class Coroutines
 {
     static readonly List<Coroutine> running = new();
     static readonly List<Coroutine> endOfFrame = new();

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Nautiko.Engine;
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>
-internal sealed class HookSet
+sealed class HookSet
 {
     static readonly ConcurrentDictionary<Type, HookSet> cache = new();
 

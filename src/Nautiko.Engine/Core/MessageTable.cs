@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Nautiko.Engine;
 
 /// <summary>Named messages: a method of that name on a component, with no parameter or one.</summary>
-internal static class MessageTable
+static class MessageTable
 {
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
 

@@ -1,7 +1,7 @@
 namespace Nautiko.Engine;
 
 /// <summary>Every live scene object and component, and the hook calls of the frame.</summary>
-internal static class World
+static class World
 {
     internal static readonly List<GameObject> objects = new();
     static readonly List<Component> updaters = new();

@@ -167,8 +167,13 @@ public sealed class TextLayout
             return s.Length == 7 ? Color.FromHex(v) : Color.FromHex(v >> 8, (v & 0xFF) / 255f);
         return s switch
         {
-            "red" => Color.red, "green" => Color.green, "blue" => Color.blue, "yellow" => Color.yellow,
-            "black" => Color.black, "grey" or "gray" => Color.gray, "orange" => new Color(1f, 0.65f, 0f),
+            "red" => Color.red,
+            "green" => Color.green,
+            "blue" => Color.blue,
+            "yellow" => Color.yellow,
+            "black" => Color.black,
+            "grey" or "gray" => Color.gray,
+            "orange" => new Color(1f, 0.65f, 0f),
             _ => Color.white,
         };
     }

@@ -89,6 +89,7 @@ public static class GameLoop
         AudioMixer.Reset();
         ParticleSystem.ResetAll();
         Application.ResetQuit();
+        StaticState.ResetAll();
         step = FrameStep.Idle;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Nautiko.Engine;
 
 /// <summary>Ray hits, closest points and overlap tests of world shapes.</summary>
-internal static class ShapeMath
+static class ShapeMath
 {
     const float Eps = 1e-9f;
 

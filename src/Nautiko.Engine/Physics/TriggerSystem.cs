@@ -7,7 +7,7 @@ namespace Nautiko.Engine;
 /// destroyed) sends exit. Both objects hear of it, each with the other's collider. A collider
 /// takes part once it has started, so receivers created with it have run their start hook.
 /// </summary>
-internal static class TriggerSystem
+static class TriggerSystem
 {
     struct Candidate
     {

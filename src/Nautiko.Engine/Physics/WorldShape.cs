@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace Nautiko.Engine;
 
-internal enum ShapeKind : byte { Box, Sphere, Capsule }
+enum ShapeKind : byte { Box, Sphere, Capsule }
 
 /// <summary>
 /// A collider's shape placed in the world: an oriented box, or a segment swept by a radius
 /// (a sphere is a segment of length zero).
 /// </summary>
-internal struct WorldShape
+struct WorldShape
 {
     public ShapeKind kind;
     /// <summary>Box or sphere centre; capsule segment midpoint.</summary>

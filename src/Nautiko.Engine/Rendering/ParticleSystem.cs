@@ -270,14 +270,14 @@ public sealed partial class ParticleSystem : Component, IAnimated
             switch (shape.shapeType)
             {
                 case ParticleSystemShapeType.Cone:
-                {
-                    float f = MathF.Sqrt(Next()), theta = Next() * MathF.Tau;
-                    float c = MathF.Cos(theta), s = MathF.Sin(theta);
-                    position = new Vector3(c, s, 0f) * (f * shape.radius);
-                    float tilt = f * shape.angle * MathUtil.Deg2Rad;
-                    direction = new Vector3(MathF.Sin(tilt) * c, MathF.Sin(tilt) * s, MathF.Cos(tilt));
-                    break;
-                }
+                    {
+                        float f = MathF.Sqrt(Next()), theta = Next() * MathF.Tau;
+                        float c = MathF.Cos(theta), s = MathF.Sin(theta);
+                        position = new Vector3(c, s, 0f) * (f * shape.radius);
+                        float tilt = f * shape.angle * MathUtil.Deg2Rad;
+                        direction = new Vector3(MathF.Sin(tilt) * c, MathF.Sin(tilt) * s, MathF.Cos(tilt));
+                        break;
+                    }
                 case ParticleSystemShapeType.Sphere:
                     direction = RandomDirection();
                     position = direction * (shape.radius * MathF.Cbrt(Next()));

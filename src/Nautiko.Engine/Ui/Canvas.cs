@@ -259,7 +259,7 @@ public sealed partial class Canvas : Component
 }
 
 /// <summary>What an object inherits from its parent during a canvas walk.</summary>
-internal struct UiNode
+struct UiNode
 {
     public Rect layout;
     public int stamp;

@@ -1,7 +1,7 @@
 namespace Nautiko.Engine;
 
 /// <summary>Canvas units (y up) to screen pixels (y up from the bottom): a scale and an offset per axis.</summary>
-internal readonly struct UiAffine
+readonly struct UiAffine
 {
     public readonly float sx, sy, tx, ty;
 

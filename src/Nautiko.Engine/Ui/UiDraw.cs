@@ -1,7 +1,7 @@
 namespace Nautiko.Engine;
 
 /// <summary>Where a graphic is drawn this walk: its rectangle and clip in overlay pixels, the group alpha and the scale.</summary>
-internal readonly struct UiPaint
+readonly struct UiPaint
 {
     public readonly Rect rect;
     public readonly Rect clip;
@@ -22,7 +22,7 @@ internal readonly struct UiPaint
 }
 
 /// <summary>Records the canvas's drawing in the overlay's command list.</summary>
-internal static class UiDraw
+static class UiDraw
 {
     static readonly Rect fullUv = new(0f, 0f, 1f, 1f);
 

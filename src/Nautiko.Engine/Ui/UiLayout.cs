@@ -1,7 +1,7 @@
 namespace Nautiko.Engine;
 
 /// <summary>Preferred sizes of UI objects for layout groups and size fitters.</summary>
-internal static class UiLayout
+static class UiLayout
 {
     /// <summary>
     /// Preferred width (axis 0) or height at a given width (axis 1) in canvas units: a layout element's value,

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Zentrik.Fennix.Ads;
 using System.Collections;
+using System.Numerics;
 using Nautiko.Engine;
+using Zentrik.Fennix.Ads;
 
 namespace Nautiko.Game;
 

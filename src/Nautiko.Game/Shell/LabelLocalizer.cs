@@ -18,21 +18,21 @@ public class LabelLocalizer : Component
     /// <summary>The key of the text to show.</summary>
     public string labelIdentifier = "";
 
-    ITextElement? _label;
+    ITextElement? foundLabel;
 
     /// <summary>The element being filled, or null when the object has none.</summary>
-    public ITextElement? label => _label;
+    public ITextElement? label => foundLabel;
 
     // Filled at start rather than at wake, so that a table built by a manager of the same scene is ready.
     protected override void Start()
     {
-        _label = GetComponent<ITextElement>();
-        for (int i = 0; _label == null && i < labelFinders.Count; i++) _label = labelFinders[i](gameObject);
-        if (_label == null)
+        foundLabel = GetComponent<ITextElement>();
+        for (int i = 0; foundLabel == null && i < labelFinders.Count; i++) foundLabel = labelFinders[i](gameObject);
+        if (foundLabel == null)
         {
             Debug.LogWarning($"LabelLocalizer on '{name}': no text element on the object; '{labelIdentifier}' is not shown.");
             return;
         }
-        _label.text = LanguageManager.GetStringItem(labelIdentifier);
+        foundLabel.text = LanguageManager.GetStringItem(labelIdentifier);
     }
 }

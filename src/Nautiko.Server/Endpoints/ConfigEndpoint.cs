@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http;
 namespace Nautiko.Server.Endpoints;
 
 /// <summary>GET /nautiko/config: the game's remote configuration from the settings file, behind "Authorization: Bearer TOKEN".</summary>
-internal static class ConfigEndpoint
+static class ConfigEndpoint
 {
     public static async Task HandleAsync(HttpContext context, ServerContext server)
     {

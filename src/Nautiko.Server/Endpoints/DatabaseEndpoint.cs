@@ -4,9 +4,9 @@ using Nautiko.Server.Protocol;
 namespace Nautiko.Server.Endpoints;
 
 /// <summary>POST /nautiko/database.php: the game's form of FunctionName, Data and IdSetting.</summary>
-internal static class DatabaseEndpoint
+static class DatabaseEndpoint
 {
-    private const long BodyLimit = 1 << 20;
+    const long BodyLimit = 1 << 20;
 
     public static async Task<IResult> HandleAsync(HttpContext context, ServerContext server)
     {

@@ -4,7 +4,7 @@ using Nautiko.Server.Protocol;
 namespace Nautiko.Server.Endpoints;
 
 /// <summary>POST /nautiko/events: the event store's upload form ("request" = "send", "data" = a JSON array).</summary>
-internal static class EventsEndpoint
+static class EventsEndpoint
 {
     public const long BodyLimit = 32L << 20;
 

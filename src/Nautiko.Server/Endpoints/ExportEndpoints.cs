@@ -10,9 +10,9 @@ namespace Nautiko.Server.Endpoints;
 /// GET /nautiko/export/*: the stored data for the research group, behind "Authorization: Bearer TOKEN".
 /// Logs and profiles come as the comma-separated lines the re-sending tool reads; events as JSON.
 /// </summary>
-internal static class ExportEndpoints
+static class ExportEndpoints
 {
-    private static readonly UTF8Encoding Utf8 = new(false);
+    static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>Player id, the record's time stamp, the time the server received it, then the record's fields from "type" on.</summary>
     public static string LogLine(StoredLogRecord stored)
@@ -85,7 +85,7 @@ internal static class ExportEndpoints
         return false;
     }
 
-    private static async Task WriteLinesAsync<T>(HttpContext context, string fileName, IAsyncEnumerable<T> rows, Func<T, string> line)
+    static async Task WriteLinesAsync<T>(HttpContext context, string fileName, IAsyncEnumerable<T> rows, Func<T, string> line)
     {
         context.Response.ContentType = "text/plain; charset=utf-8";
         context.Response.Headers.ContentDisposition = $"attachment; filename=\"{fileName}\"";

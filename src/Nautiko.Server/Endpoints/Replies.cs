@@ -7,9 +7,9 @@ using Nautiko.Server.Storage;
 
 namespace Nautiko.Server.Endpoints;
 
-internal static class Replies
+static class Replies
 {
-    private const string PlainText = "text/plain; charset=utf-8";
+    const string PlainText = "text/plain; charset=utf-8";
 
     public static IResult Ok(string text = "OK") => Results.Text(text + "\n", PlainText, statusCode: StatusCodes.Status200OK);
 

@@ -6,7 +6,7 @@ using Nautiko.Server.Storage;
 namespace Nautiko.Server.Endpoints;
 
 /// <summary>What the request handlers share: the store, the secrets to check against, and the log.</summary>
-internal sealed class ServerContext(ServerOptions options, IGameStore store, ILogger logger)
+sealed class ServerContext(ServerOptions options, IGameStore store, ILogger logger)
 {
     public ServerOptions Options { get; } = options;
     public IGameStore Store { get; } = store;

@@ -37,7 +37,7 @@ public static class EventBatch
         }
     }
 
-    private static GameEvent ParseEvent(JsonElement item, int index)
+    static GameEvent ParseEvent(JsonElement item, int index)
     {
         if (item.ValueKind != JsonValueKind.Object)
             throw new RequestFormatException($"events: element {index} is not an object");

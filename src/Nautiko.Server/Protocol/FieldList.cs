@@ -8,18 +8,18 @@ namespace Nautiko.Server.Protocol;
 /// </summary>
 public sealed class FieldList
 {
-    private readonly List<KeyValuePair<string, string>> _fields;
-    private readonly Dictionary<string, string> _byKey;
+    readonly List<KeyValuePair<string, string>> fields;
+    readonly Dictionary<string, string> byKey;
 
-    private FieldList(List<KeyValuePair<string, string>> fields)
+    FieldList(List<KeyValuePair<string, string>> fields)
     {
-        _fields = fields;
-        _byKey = new Dictionary<string, string>(fields.Count, StringComparer.Ordinal);
+        this.fields = fields;
+        byKey = new Dictionary<string, string>(fields.Count, StringComparer.Ordinal);
         foreach (var (key, value) in fields)
-            _byKey[key] = value;
+            byKey[key] = value;
     }
 
-    public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
 
     public static FieldList Parse(string text, string what)
     {
@@ -40,7 +40,7 @@ public sealed class FieldList
         return new FieldList(fields);
     }
 
-    private static bool IsKey(string key)
+    static bool IsKey(string key)
     {
         foreach (char c in key)
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_'))
@@ -48,10 +48,10 @@ public sealed class FieldList
         return true;
     }
 
-    public bool TryGet(string key, out string value) => _byKey.TryGetValue(key, out value!);
+    public bool TryGet(string key, out string value) => byKey.TryGetValue(key, out value!);
 
     public string Text(string key, string what) =>
-        _byKey.TryGetValue(key, out var value) ? value : throw new RequestFormatException($"{what}: field '{key}' is missing");
+        byKey.TryGetValue(key, out var value) ? value : throw new RequestFormatException($"{what}: field '{key}' is missing");
 
     public int Integer(string key, string what) => ParseInteger(Text(key, what), key, what);
 

@@ -7,7 +7,7 @@ public static class GameRequests
 {
     public const int MaxDataLength = 65536;
 
-    private static readonly string[] ProfileKeys =
+    static readonly string[] ProfileKeys =
     [
         "userName", "fbLogged", "bestTime", "timeChallengeUnlocked", "termsAccepted",
         "fbId", "fbGender", "fbBirth",
@@ -68,7 +68,7 @@ public static class GameRequests
     }
 
     // The values whose form every record type shares; other keys are kept as sent.
-    private static void CheckLogValue(string key, string value, string what)
+    static void CheckLogValue(string key, string value, string what)
     {
         switch (key)
         {
@@ -92,10 +92,10 @@ public static class GameRequests
         }
     }
 
-    private static bool IsIndexed(string key, string prefix) =>
+    static bool IsIndexed(string key, string prefix) =>
         key.Length > prefix.Length && key.StartsWith(prefix, StringComparison.Ordinal) && key.AsSpan(prefix.Length).ContainsOnlyDigits();
 
-    private static bool ContainsOnlyDigits(this ReadOnlySpan<char> text)
+    static bool ContainsOnlyDigits(this ReadOnlySpan<char> text)
     {
         foreach (char c in text)
             if (!char.IsAsciiDigit(c))
@@ -151,7 +151,7 @@ public static class GameRequests
         return new PlayerFeedback(userId, data[(first + 1)..middle], stamp, bundleVersion);
     }
 
-    private static (string Id, string Remainder) SplitId(string data, string what, string idName)
+    static (string Id, string Remainder) SplitId(string data, string what, string idName)
     {
         int semicolon = data.IndexOf(';');
         if (semicolon < 0)
@@ -165,7 +165,7 @@ public static class GameRequests
     }
 
     // Ids head the exported comma-separated lines, so they may hold no comma.
-    private static void CheckId(string id, string what, string idName)
+    static void CheckId(string id, string what, string idName)
     {
         if (id.Length == 0)
             throw new RequestFormatException($"{what}: the {idName} is empty");
@@ -177,7 +177,7 @@ public static class GameRequests
             throw new RequestFormatException($"{what}: the {idName} holds a control character");
     }
 
-    private static void CheckLength(string data, string what)
+    static void CheckLength(string data, string what)
     {
         if (data.Length == 0)
             throw new RequestFormatException($"{what}: Data is empty");
@@ -186,7 +186,7 @@ public static class GameRequests
     }
 
     // Records become one line of an export, so they may hold no line break or other control character.
-    private static void CheckLine(string data, string what)
+    static void CheckLine(string data, string what)
     {
         CheckLength(data, what);
         foreach (char c in data)

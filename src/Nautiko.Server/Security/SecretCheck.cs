@@ -9,27 +9,27 @@ namespace Nautiko.Server.Security;
 /// </summary>
 public sealed class SecretCheck(string expected)
 {
-    private readonly byte[] _expectedHash = Hash(expected);
+    readonly byte[] expectedHash = Hash(expected);
 
     public bool Matches(string? offered)
     {
         if (offered is null)
         {
             // Same work as a real comparison.
-            CryptographicOperations.FixedTimeEquals(_expectedHash, Hash(""));
+            CryptographicOperations.FixedTimeEquals(expectedHash, Hash(""));
             return false;
         }
-        return CryptographicOperations.FixedTimeEquals(_expectedHash, Hash(offered));
+        return CryptographicOperations.FixedTimeEquals(expectedHash, Hash(offered));
     }
 
-    private static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
+    static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
 }
 
 /// <summary>The user and password an event upload must carry in its HTTP Basic authorization.</summary>
 public sealed class BasicCredentials(string user, string password)
 {
-    private readonly SecretCheck _user = new(user);
-    private readonly SecretCheck _password = new(password);
+    readonly SecretCheck userCheck = new(user);
+    readonly SecretCheck passwordCheck = new(password);
 
     public bool Matches(string? authorizationHeader)
     {
@@ -44,12 +44,12 @@ public sealed class BasicCredentials(string user, string password)
             }
         }
         // Both checks always run, so a right user name with a wrong password takes no other time.
-        bool userMatches = _user.Matches(offeredUser);
-        bool passwordMatches = _password.Matches(offeredPassword);
+        bool userMatches = userCheck.Matches(offeredUser);
+        bool passwordMatches = passwordCheck.Matches(offeredPassword);
         return userMatches & passwordMatches;
     }
 
-    private static bool TryDecode(string? header, out string decoded)
+    static bool TryDecode(string? header, out string decoded)
     {
         decoded = "";
         if (header is null || !header.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase))

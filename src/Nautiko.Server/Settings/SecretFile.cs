@@ -3,10 +3,10 @@ using System.Security.Cryptography;
 namespace Nautiko.Server.Settings;
 
 /// <summary>Secrets kept in files that only the user may read.</summary>
-internal static class SecretFile
+static class SecretFile
 {
-    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode OthersMask =
+    const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode OthersMask =
         UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
         UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
 

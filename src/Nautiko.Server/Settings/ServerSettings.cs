@@ -48,7 +48,7 @@ public static class ServerSettings
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
         """;
 
-    private static readonly string[] ValueOptions =
+    static readonly string[] ValueOptions =
         ["--urls", "--db", "--data-dir", "--settings", "--token-file", "--events-password-file"];
 
     /// <summary>Parses the command line into option → value; throws on anything unknown.</summary>
@@ -157,13 +157,13 @@ public static class ServerSettings
     /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
     public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
 
-    private static string EnsureSecretsFolder(string dataDirectory)
+    static string EnsureSecretsFolder(string dataDirectory)
     {
         EnsurePrivateDirectory(dataDirectory);
         return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));
     }
 
-    private static string EnsurePrivateDirectory(string path)
+    static string EnsurePrivateDirectory(string path)
     {
         try
         {
@@ -180,7 +180,7 @@ public static class ServerSettings
     }
 
     // The game's endpoint doubles as the listen address when it names plain http on this machine.
-    private static string? ListenAddressFor(string gameUrl, Action<string> report)
+    static string? ListenAddressFor(string gameUrl, Action<string> report)
     {
         if (gameUrl.Length == 0)
             return null;
@@ -195,7 +195,7 @@ public static class ServerSettings
         return uri.GetLeftPart(UriPartial.Authority);
     }
 
-    private static Dictionary<string, string> ReadSettingsFile(string explicitPath, string dataDirectory, Action<string> report)
+    static Dictionary<string, string> ReadSettingsFile(string explicitPath, string dataDirectory, Action<string> report)
     {
         string path = explicitPath.Length > 0 ? explicitPath : Path.Combine(dataDirectory, SettingsFileName);
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -232,7 +232,7 @@ public static class ServerSettings
     }
 
     // Only texts, numbers and true/false reach the game; anything else is refused at start.
-    private static string RemoteConfigText(JsonElement config, string path)
+    static string RemoteConfigText(JsonElement config, string path)
     {
         if (config.ValueKind != JsonValueKind.Object)
             throw new SettingsException($"the settings file {path}: \"{RemoteConfigKey}\" must be a JSON object");
@@ -251,5 +251,5 @@ public static class ServerSettings
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
+    static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
 }

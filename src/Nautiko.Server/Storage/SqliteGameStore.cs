@@ -14,25 +14,25 @@ namespace Nautiko.Server.Storage;
 /// </summary>
 public sealed class SqliteGameStore : IGameStore
 {
-    private const int MaxBatch = 1024;
+    const int MaxBatch = 1024;
 
-    private readonly string _readConnectionString;
-    private readonly SqliteConnection _writer;
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
-    private readonly Channel<WriteOperation> _queue = Channel.CreateUnbounded<WriteOperation>(
+    readonly string readConnectionString;
+    readonly SqliteConnection writer;
+    readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    readonly Channel<WriteOperation> queue = Channel.CreateUnbounded<WriteOperation>(
         new UnboundedChannelOptions { SingleReader = true });
-    private readonly Thread _writerThread;
-    private int _disposed;
+    readonly Thread writerThread;
+    int disposed;
 
     public string DatabasePath { get; }
 
-    private SqliteGameStore(string path, SqliteConnection writer, string readConnectionString)
+    SqliteGameStore(string path, SqliteConnection writer, string readConnectionString)
     {
         DatabasePath = path;
-        _writer = writer;
-        _readConnectionString = readConnectionString;
-        _writerThread = new Thread(RunWriter) { IsBackground = true, Name = "nautiko-store-writer" };
-        _writerThread.Start();
+        this.writer = writer;
+        this.readConnectionString = readConnectionString;
+        writerThread = new Thread(RunWriter) { IsBackground = true, Name = "nautiko-store-writer" };
+        writerThread.Start();
     }
 
     /// <summary>Opens (creating if needed) the database at <paramref name="path"/> and brings its schema up to date.</summary>
@@ -73,7 +73,7 @@ public sealed class SqliteGameStore : IGameStore
         return new SqliteGameStore(path, writer, builder.ToString());
     }
 
-    private static void CreatePrivateFile(string path)
+    static void CreatePrivateFile(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
@@ -88,7 +88,7 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private static void Pragma(SqliteConnection connection, string sql)
+    static void Pragma(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -97,7 +97,7 @@ public sealed class SqliteGameStore : IGameStore
 
     // ---- writes ----
 
-    private const string UpsertProfileSql = """
+    const string UpsertProfileSql = """
         INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
             fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
             language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
@@ -143,7 +143,7 @@ public sealed class SqliteGameStore : IGameStore
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    private const string InsertLogSql = """
+    const string InsertLogSql = """
         INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at)
         VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at)
         """;
@@ -165,7 +165,7 @@ public sealed class SqliteGameStore : IGameStore
         }, cancellationToken);
     }
 
-    private const string UpsertBestScoreSql = """
+    const string UpsertBestScoreSql = """
         INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
         VALUES ($fb_id, $user_name, $best_time, $time_stamp, $now, $now)
         ON CONFLICT (fb_id) DO UPDATE SET
@@ -188,7 +188,7 @@ public sealed class SqliteGameStore : IGameStore
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    private const string InsertFeedbackSql = """
+    const string InsertFeedbackSql = """
         INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at)
         VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at)
         """;
@@ -205,7 +205,7 @@ public sealed class SqliteGameStore : IGameStore
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    private const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
+    const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
 
     public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
@@ -225,40 +225,40 @@ public sealed class SqliteGameStore : IGameStore
         }, cancellationToken);
     }
 
-    private SqliteTransaction? _transaction;
+    SqliteTransaction? openTransaction;
 
     // A command of the writer connection, kept prepared across batches, joined to the open transaction.
-    private SqliteCommand Command(string sql)
+    SqliteCommand Command(string sql)
     {
-        if (!_commands.TryGetValue(sql, out var command))
+        if (!commands.TryGetValue(sql, out var command))
         {
-            command = _writer.CreateCommand();
+            command = writer.CreateCommand();
             command.CommandText = sql;
-            _commands[sql] = command;
+            commands[sql] = command;
         }
-        command.Transaction = _transaction;
+        command.Transaction = openTransaction;
         command.Parameters.Clear();
         return command;
     }
 
-    private Task Enqueue(Action<SqliteGameStore> apply, CancellationToken cancellationToken)
+    Task Enqueue(Action<SqliteGameStore> apply, CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
         var operation = new WriteOperation(apply);
-        if (Volatile.Read(ref _disposed) != 0 || !_queue.Writer.TryWrite(operation))
+        if (Volatile.Read(ref disposed) != 0 || !queue.Writer.TryWrite(operation))
             return Task.FromException(new StoreClosedException());
         return operation.Completion.Task;
     }
 
-    private sealed class WriteOperation(Action<SqliteGameStore> apply)
+    sealed class WriteOperation(Action<SqliteGameStore> apply)
     {
         public Action<SqliteGameStore> Apply { get; } = apply;
         public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    private void RunWriter()
+    void RunWriter()
     {
-        var reader = _queue.Reader;
+        var reader = queue.Reader;
         var batch = new List<WriteOperation>(MaxBatch);
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
@@ -269,7 +269,7 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private void Commit(List<WriteOperation> batch)
+    void Commit(List<WriteOperation> batch)
     {
         try
         {
@@ -289,10 +289,10 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    private void RunInTransaction(List<WriteOperation> batch)
+    void RunInTransaction(List<WriteOperation> batch)
     {
-        using var transaction = _writer.BeginTransaction();
-        _transaction = transaction;
+        using var transaction = writer.BeginTransaction();
+        openTransaction = transaction;
         try
         {
             foreach (var operation in batch)
@@ -301,15 +301,15 @@ public sealed class SqliteGameStore : IGameStore
         }
         finally
         {
-            _transaction = null;
+            openTransaction = null;
         }
     }
 
     // ---- reads ----
 
-    private SqliteConnection OpenReader()
+    SqliteConnection OpenReader()
     {
-        var connection = new SqliteConnection(_readConnectionString);
+        var connection = new SqliteConnection(readConnectionString);
         connection.Open();
         return connection;
     }
@@ -419,12 +419,12 @@ public sealed class SqliteGameStore : IGameStore
 
     // ---- helpers ----
 
-    private static string Time(DateTimeOffset value) => value.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+    static string Time(DateTimeOffset value) => value.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
 
-    private static DateTimeOffset ParseTime(string text) =>
+    static DateTimeOffset ParseTime(string text) =>
         DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
 
-    private static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
+    static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -437,7 +437,7 @@ public sealed class SqliteGameStore : IGameStore
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private static List<KeyValuePair<string, string>> FieldsFromJson(string json)
+    static List<KeyValuePair<string, string>> FieldsFromJson(string json)
     {
         using var document = JsonDocument.Parse(json);
         return document.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.GetString() ?? "")).ToList();
@@ -445,13 +445,13 @@ public sealed class SqliteGameStore : IGameStore
 
     public async ValueTask DisposeAsync()
     {
-        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
             return;
-        _queue.Writer.TryComplete();
-        await Task.Run(_writerThread.Join);
-        foreach (var command in _commands.Values)
+        queue.Writer.TryComplete();
+        await Task.Run(writerThread.Join);
+        foreach (var command in commands.Values)
             command.Dispose();
-        _writer.Dispose();
-        SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
+        writer.Dispose();
+        SqliteConnection.ClearPool(new SqliteConnection(readConnectionString));
     }
 }

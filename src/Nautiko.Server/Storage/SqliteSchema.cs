@@ -4,10 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace Nautiko.Server.Storage;
 
 /// <summary>Creates the tables of a new database and brings an older one up to the current version.</summary>
-internal static class SqliteSchema
+static class SqliteSchema
 {
     // Append new versions at the end; never edit a version that has shipped.
-    private static readonly (int Version, string Sql)[] Migrations =
+    static readonly (int Version, string Sql)[] Migrations =
     [
         (1, """
             CREATE TABLE profiles (
@@ -112,7 +112,7 @@ internal static class SqliteSchema
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
         using var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -89,34 +89,34 @@ public class OverlaySkinTests
     public void NineSliceBordersFitAndTheStretchedMiddleIsPlainFace()
     {
         foreach (var scale in new[] { 1f, 2f })
-        foreach (var (what, style, state) in Backgrounds(scale == 1f ? skin : OverlaySkin.Build(scale)))
-        {
-            var t = state.background!;
-            var b = style.border;
-            if (b.horizontal == 0 && b.vertical == 0) continue;
-            Assert.True(b.left + b.right < t.width && b.top + b.bottom < t.height, $"{what}: border {b.left},{b.right},{b.top},{b.bottom} does not fit {t.width}×{t.height}");
+            foreach (var (what, style, state) in Backgrounds(scale == 1f ? skin : OverlaySkin.Build(scale)))
+            {
+                var t = state.background!;
+                var b = style.border;
+                if (b.horizontal == 0 && b.vertical == 0) continue;
+                Assert.True(b.left + b.right < t.width && b.top + b.bottom < t.height, $"{what}: border {b.left},{b.right},{b.top},{b.bottom} does not fit {t.width}×{t.height}");
 
-            // stretching sideways repeats the columns between the borders: every row must be one colour there
-            for (int y = 0; y < t.height; y++)
-            {
-                var first = Pixels.At(t, b.left, y);
-                for (int x = b.left + 1; x < t.width - b.right; x++)
+                // stretching sideways repeats the columns between the borders: every row must be one colour there
+                for (int y = 0; y < t.height; y++)
                 {
-                    var c = Pixels.At(t, x, y);
-                    Assert.True(MathF.Abs(c.r - first.r) + MathF.Abs(c.g - first.g) + MathF.Abs(c.b - first.b) + MathF.Abs(c.a - first.a) < 0.03f,
-                        $"{what} (×{scale}): row {y} changes at column {x}");
+                    var first = Pixels.At(t, b.left, y);
+                    for (int x = b.left + 1; x < t.width - b.right; x++)
+                    {
+                        var c = Pixels.At(t, x, y);
+                        Assert.True(MathF.Abs(c.r - first.r) + MathF.Abs(c.g - first.g) + MathF.Abs(c.b - first.b) + MathF.Abs(c.a - first.a) < 0.03f,
+                            $"{what} (×{scale}): row {y} changes at column {x}");
+                    }
                 }
+                // stretching up and down repeats the rows between the borders: no edge or lip may lie there
+                float lo = 1f, hi = 0f;
+                for (int y = b.top; y < t.height - b.bottom; y++)
+                {
+                    float l = Pixels.Luminance(Pixels.At(t, t.width / 2, y));
+                    lo = MathF.Min(lo, l);
+                    hi = MathF.Max(hi, l);
+                }
+                Assert.True(hi - lo < 0.01f, $"{what} (×{scale}): the stretched rows differ by {hi - lo:0.000} in luminance");
             }
-            // stretching up and down repeats the rows between the borders: no edge or lip may lie there
-            float lo = 1f, hi = 0f;
-            for (int y = b.top; y < t.height - b.bottom; y++)
-            {
-                float l = Pixels.Luminance(Pixels.At(t, t.width / 2, y));
-                lo = MathF.Min(lo, l);
-                hi = MathF.Max(hi, l);
-            }
-            Assert.True(hi - lo < 0.01f, $"{what} (×{scale}): the stretched rows differ by {hi - lo:0.000} in luminance");
-        }
     }
 
     [Fact]

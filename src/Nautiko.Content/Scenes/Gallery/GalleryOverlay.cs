@@ -219,49 +219,49 @@ public sealed class GalleryOverlay : Component
                     ShadowLabel(new Rect(k * third, y, third, rowH), sampleWords[k], sampleSizes[k], false);
                 return y + rowH;
             case OverlaySkin.HintPanel:
-            {
-                var hint = s[OverlaySkin.HintPanel];
-                float ph = 0.085f * H;
-                hint.fontSize = (int)MathF.Round(0.029f * H);
-                GUI.Label(new Rect(0f, y, width, ph), "Pull both red tabs down firmly to inflate the vest.", hint);
-                float o = ph;
-                GUI.Button(new Rect(width - 1.1f * o, y, o, 1.06f * o), "", s[OverlaySkin.Panel]);
-                GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image("GUI/Bulb"));
-                y += 1.06f * o + gap;
-                hint.fontSize = (int)MathF.Round(0.022f * H);
-                GUI.Label(new Rect(0f, y, width * 0.8f, 0.065f * H), "Smaller hint text at 0.022 of the height.", hint);
-                return y + 0.065f * H;
-            }
+                {
+                    var hint = s[OverlaySkin.HintPanel];
+                    float ph = 0.085f * H;
+                    hint.fontSize = (int)MathF.Round(0.029f * H);
+                    GUI.Label(new Rect(0f, y, width, ph), "Pull both red tabs down firmly to inflate the vest.", hint);
+                    float o = ph;
+                    GUI.Button(new Rect(width - 1.1f * o, y, o, 1.06f * o), "", s[OverlaySkin.Panel]);
+                    GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image("GUI/Bulb"));
+                    y += 1.06f * o + gap;
+                    hint.fontSize = (int)MathF.Round(0.022f * H);
+                    GUI.Label(new Rect(0f, y, width * 0.8f, 0.065f * H), "Smaller hint text at 0.022 of the height.", hint);
+                    return y + 0.065f * H;
+                }
             case OverlaySkin.HotPoint:
-            {
-                GUI.Box(new Rect(0f, y, width, rowH * 1.2f), "", s[OverlaySkin.DarkPanel]);
-                float[] sizes = { 0.035f, 0.05f, 0.065f };
-                for (int k = 0; k < 3; k++)
                 {
-                    float d = sizes[k] * H;
-                    GUI.Button(new Rect(k * third + (third - d) / 2f, y + (rowH * 1.2f - d) / 2f, d, d), "", s[OverlaySkin.HotPoint]);
+                    GUI.Box(new Rect(0f, y, width, rowH * 1.2f), "", s[OverlaySkin.DarkPanel]);
+                    float[] sizes = { 0.035f, 0.05f, 0.065f };
+                    for (int k = 0; k < 3; k++)
+                    {
+                        float d = sizes[k] * H;
+                        GUI.Button(new Rect(k * third + (third - d) / 2f, y + (rowH * 1.2f - d) / 2f, d, d), "", s[OverlaySkin.HotPoint]);
+                    }
+                    return y + rowH * 1.2f;
                 }
-                return y + rowH * 1.2f;
-            }
             default:
-            {
-                string word = i switch
                 {
-                    OverlaySkin.Panel or OverlaySkin.DarkPanel or OverlaySkin.ListPanel => "Panel",
-                    OverlaySkin.TabSelected or OverlaySkin.TabUnselected => "Tab",
-                    OverlaySkin.Terms => "Close",
-                    OverlaySkin.Inactive => "Locked",
-                    _ => "Button",
-                };
-                var style = s[i];
-                for (int k = 0; k < 3; k++)
-                {
-                    style.fontSize = (int)(faceSizes[k] * H);
-                    GUI.Button(new Rect(k * third + gap / 2f, y, third - gap, rowH), word, style);
+                    string word = i switch
+                    {
+                        OverlaySkin.Panel or OverlaySkin.DarkPanel or OverlaySkin.ListPanel => "Panel",
+                        OverlaySkin.TabSelected or OverlaySkin.TabUnselected => "Tab",
+                        OverlaySkin.Terms => "Close",
+                        OverlaySkin.Inactive => "Locked",
+                        _ => "Button",
+                    };
+                    var style = s[i];
+                    for (int k = 0; k < 3; k++)
+                    {
+                        style.fontSize = (int)(faceSizes[k] * H);
+                        GUI.Button(new Rect(k * third + gap / 2f, y, third - gap, rowH), word, style);
+                    }
+                    style.fontSize = OverlaySkin.BaseFontSize;
+                    return y + rowH;
                 }
-                style.fontSize = OverlaySkin.BaseFontSize;
-                return y + rowH;
-            }
         }
     }
 
