@@ -57,6 +57,28 @@ public static class DemoHand
         yield return null;
     }
 
+    /// <summary>
+    /// A person's drag: a straight stroke from <paramref name="from"/> along <paramref name="direction"/> (pointer pixels,
+    /// y up) for <paramref name="length"/> pixels, that wanders to the side by up to <paramref name="wobble"/> of its length
+    /// and trembles a little, as a finger does. The same seed gives the same stroke.
+    /// </summary>
+    public static Vector2[] Stroke(Vector2 from, Vector2 direction, float length, int seed, float wobble = 0.05f, int points = 24)
+    {
+        var along = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.UnitX;
+        var side = new Vector2(-along.Y, along.X);
+        var random = new Random(seed);
+        float bend = (float)(random.NextDouble() * 2.0 - 1.0) * wobble * length;
+        float phase = (float)random.NextDouble() * MathF.PI;
+        var path = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float u = i / (float)(points - 1);
+            float sway = bend * MathF.Sin(MathF.PI * u + phase * u) + (float)(random.NextDouble() - 0.5) * 0.01f * length;
+            path[i] = from + along * (length * u) + side * (i == 0 ? 0f : sway);
+        }
+        return path;
+    }
+
     public static void Move(Vector2 at, bool down)
     {
         ScriptedPointer.active = true;
