@@ -1,17 +1,20 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Nautiko.WindowBench;
 
 /// <summary>
 /// A run of frames: the wall time of each, and over the whole run the process's CPU time (every thread, the software
-/// renderer's included) and what the frame thread allocated.
+/// renderer's included), the frame thread's own CPU time (a software renderer shades vertices and sorts triangles
+/// into tiles there, one thread for all) and what the frame thread allocated.
 /// </summary>
-sealed class FrameSample(int capacity)
+sealed partial class FrameSample(int capacity)
 {
     readonly double[] milliseconds = new double[capacity];
     int count;
     long triangles;
     TimeSpan cpuAtStart, cpu;
+    double threadAtStart, thread;
     long allocatedAtStart, allocated;
 
     public int Count => count;
@@ -21,6 +24,7 @@ sealed class FrameSample(int capacity)
         count = 0;
         triangles = 0;
         cpuAtStart = ProcessCpuTime();
+        threadAtStart = ThreadCpuMilliseconds();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -34,12 +38,14 @@ sealed class FrameSample(int capacity)
     {
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         cpu = ProcessCpuTime() - cpuAtStart;
+        thread = ThreadCpuMilliseconds() - threadAtStart;
     }
 
     public double Median => Percentile(0.5);
     public double P99 => Percentile(0.99);
     public double Max => Percentile(1.0);
     public double CpuMillisecondsPerFrame => count == 0 ? 0 : cpu.TotalMilliseconds / count;
+    public double FrameThreadCpuMillisecondsPerFrame => count == 0 ? 0 : thread / count;
     public double AllocatedBytesPerFrame => count == 0 ? 0 : allocated / (double)count;
     public int TrianglesPerFrame => count == 0 ? 0 : (int)(triangles / count);
 
@@ -57,6 +63,24 @@ sealed class FrameSample(int capacity)
     {
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread; 0 where the clock cannot be read.</summary>
+    static double ThreadCpuMilliseconds()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1e3 + t.nanoseconds / 1e6 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     public static double Milliseconds(long fromTimestamp) => Stopwatch.GetElapsedTime(fromTimestamp).TotalMilliseconds;

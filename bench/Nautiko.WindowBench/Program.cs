@@ -9,12 +9,14 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 //   window-game frame_ms_median=… frame_ms_p99=… ratio_to_empty=… cpu_ms_per_frame=… alloc_bytes_per_frame=… …
 // Options: scene lines to run (e.g. window-game; all by default), --repeat N (each figure the median of N runs),
 // --frames N (measured frames per scene), --places A,B (the evacuation at those camera places), --size WxH,
-// --slow MS (list on standard error every measured frame slower than MS, with its number counted from the load).
+// --slow MS (list on standard error every measured frame slower than MS, with its number counted from the load),
+// --shots DIR (save the last frame of each scene, and of each menu screen, as PNG there: for comparing looks).
 const int EmptyFrameCount = 300;
 
 int repeat = 1, width = RaylibHost.DefaultWidth, height = RaylibHost.DefaultHeight;
 int? frames = null;
 double slow = double.PositiveInfinity;
+string? shots = null;
 var wanted = new List<string>();
 var places = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -24,6 +26,7 @@ for (int i = 0; i < args.Length; i++)
     switch (a)
     {
         case "--repeat": repeat = Math.Max(1, int.Parse(Next())); break;
+        case "--shots": shots = Path.GetFullPath(Next()); break;
         case "--slow": slow = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = Math.Max(1, int.Parse(Next())); break;
         case "--places": places.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
@@ -103,6 +106,13 @@ SceneResult Measure(GameWindow window, WindowScenario s, int measuredFrames)
         s.BeforeFrame?.Invoke(frame);
         window.Update(1f / 60f);
         window.Draw(drawnFrames++);
+        int shown = frame - WindowScenario.WarmUpFrames;
+        if (shots != null && (frame == total - 1 || (s.ShotEvery > 0 && shown % s.ShotEvery == s.ShotEvery - 1)))
+        {
+            Directory.CreateDirectory(shots);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            ScreenshotWriter.TrySave(Path.Combine(shots, $"{s.Line}-{Math.Max(0, shown)}.png"));
+        }
         window.Present();
         if (frame < WindowScenario.WarmUpFrames) continue;
         double ms = FrameSample.Milliseconds(start);

@@ -15,6 +15,7 @@ sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, Fra
         yield return ("frame_ms_p99", Scene.P99, "0.00");
         yield return ("ratio_to_empty", RatioToEmpty, "0.00");
         yield return ("cpu_ms_per_frame", Scene.CpuMillisecondsPerFrame, "0.00");
+        yield return ("frame_thread_cpu_ms", Scene.FrameThreadCpuMillisecondsPerFrame, "0.00");
         yield return ("alloc_bytes_per_frame", Scene.AllocatedBytesPerFrame, "0");
         yield return ("frame_ms_max", Scene.Max, "0.00");
         yield return ("empty_ms_median", Empty.Median, "0.00");
@@ -24,6 +25,7 @@ sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, Fra
         yield return ("plain_triangles", Plain.TrianglesPerFrame, "0");
         yield return ("plain_frame_ms_median", Plain.Median, "0.00");
         yield return ("plain_cpu_ms_per_frame", Plain.CpuMillisecondsPerFrame, "0.00");
+        yield return ("plain_frame_thread_cpu_ms", Plain.FrameThreadCpuMillisecondsPerFrame, "0.00");
         yield return ("cpu_ratio_to_plain", CpuRatioToPlain, "0.00");
     }
 

@@ -13,6 +13,9 @@ sealed record WindowScenario(string Line, string Scene, int MeasuredFrames, Acti
     /// <summary>The scene loaded; the registered one unless the scenario enters it another way.</summary>
     public string Load { get; init; } = Scene;
 
+    /// <summary>With --shots, a screenshot every so many measured frames besides the last; 0 for the last only.</summary>
+    public int ShotEvery { get; init; }
+
     /// <summary>Frames of one second, not measured: the scene's first uploads and loads.</summary>
     public const int WarmUpFrames = 60;
     const int FramesPerScreen = 100;
@@ -48,5 +51,5 @@ sealed record WindowScenario(string Line, string Scene, int MeasuredFrames, Acti
             if (shown == 0) LocalGameServices.Close();
             MenuManager.menuState = menuScreens[shown / FramesPerScreen % menuScreens.Length];
         })
-    { Load = ShellScenes.StartName };
+    { Load = ShellScenes.StartName, ShotEvery = FramesPerScreen };
 }
