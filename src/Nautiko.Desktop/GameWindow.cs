@@ -110,13 +110,16 @@ sealed class GameWindow : IDisposable
         audio.Pump();
     }
 
-    /// <summary>Starts the window's frame and draws the scene, then the overlay.</summary>
-    public void Draw(int frame)
+    /// <summary>
+    /// Starts the window's frame and draws the scene, then the overlay. <paramref name="exact"/> (for a frame to be
+    /// saved) draws every text with its own font atlas, waiting for one still being made.
+    /// </summary>
+    public void Draw(int frame, bool exact = false)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Scene.Draw(w, h, frame);
-        Overlay.Draw(GuiSystem.Commands, w, h, frame);
+        Overlay.Draw(GuiSystem.Commands, w, h, frame, exact);
     }
 
     /// <summary>Shows the frame drawn; a software renderer finishes drawing it here.</summary>

@@ -61,7 +61,7 @@ sealed class RaylibHost(LaunchOptions options)
             window.Update(dt);
             bool last = frame + 1 >= (options.Frames ?? int.MaxValue) || Application.isQuitRequested;
 
-            window.Draw(frame);
+            window.Draw(frame, exact: (last && options.ScreenshotPath != null) || ScreenCapture.hasRequest);
             if (last && options.ScreenshotPath != null)
             {
                 Raylib_cs.Rlgl.DrawRenderBatchActive();
