@@ -102,18 +102,42 @@ sealed class LitShader : IDisposable
         out float fogFactor;
         #endif
 
-        void shade(vec3 p, vec3 n, vec3 v, vec3 colour, float f, out vec3 lit, out vec3 added)
+        // the light on both sides of a surface facing n at p, seen along v: what a side facing away gets is worked
+        // out with the same vectors (a culled program never reads it, and its compiler drops that part)
+        void shade(vec3 p, vec3 n, vec3 v, out vec3 lightFront, out vec3 specFront, out vec3 lightBack, out vec3 specBack)
         {
-            vec3 light = ambientColor * mix(0.8, 1.1, 0.5 + 0.5 * n.y);
+            float hemi = 0.5 * n.y;
+            lightFront = ambientColor * mix(0.8, 1.1, 0.5 + hemi);
+            lightBack = ambientColor * mix(0.8, 1.1, 0.5 - hemi);
             float ndl = dot(n, dirToLight);
-            light += dirColor * max((ndl + wrapAmount) / (1.0 + wrapAmount), 0.0);
+            lightFront += dirColor * max((ndl + wrapAmount) / (1.0 + wrapAmount), 0.0);
+            lightBack += dirColor * max((wrapAmount - ndl) / (1.0 + wrapAmount), 0.0);
             // highlights fade in with the light's angle instead of switching on where it grazes
-            vec3 spec = dirColor * specular(dot(n, normalize(dirToLight + v))) * smoothstep(0.0, 0.2, ndl);
+            float ndh = dot(n, normalize(dirToLight + v));
+            specFront = dirColor * (specular(ndh) * smoothstep(0.0, 0.2, ndl));
+            specBack = dirColor * (specular(-ndh) * smoothstep(0.0, 0.2, -ndl));
         #ifndef PIXEL_POINTS
-            pointLights(p, n, v, light, spec);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - p;
+                float d2 = dot(d, d);
+                vec3 l = d2 > 1e-10 ? d * inversesqrt(d2) : n;
+                float k = clamp(1.0 - d2 * pointPosRange[i].w, 0.0, 1.0);
+                vec3 c = pointColor[i] * (k * k);
+                float nl = dot(n, l);
+                float nh = dot(n, normalize(l + v));
+                lightFront += c * max(nl, 0.0);
+                lightBack += c * max(-nl, 0.0);
+                specFront += c * (specular(nh) * smoothstep(0.0, 0.2, nl));
+                specBack += c * (specular(-nh) * smoothstep(0.0, 0.2, -nl));
+            }
         #endif
-            light = mix(vec3(1.0), light, lighting);
-            lit = colour * light * f;
+        }
+
+        // what the fragment stage needs of one side: colours, lights and fog folded in
+        void side(vec3 light, vec3 spec, vec3 colour, float f, out vec3 lit, out vec3 added)
+        {
+            lit = colour * mix(vec3(1.0), light, lighting) * f;
             added = (spec * (specStrength * lighting) + emissionColor) * f + fogColor * (1.0 - f);
         }
 
@@ -129,9 +153,11 @@ sealed class LitShader : IDisposable
             float f = clamp((fogParams.y - length(toEye)) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
             f = mix(1.0, f, fogParams.z);
             vec3 colour = vertexColor.rgb * baseColor.rgb;
-            shade(p, n, v, colour, f, litFront, addedFront);
+            vec3 lightFront, specFront, lightBack, specBack;
+            shade(p, n, v, lightFront, specFront, lightBack, specBack);
+            side(lightFront, specFront, colour, f, litFront, addedFront);
         #ifdef TWO_SIDED
-            shade(p, -n, v, colour, f, litBack, addedBack);
+            side(lightBack, specBack, colour, f, litBack, addedBack);
         #endif
             tint = colour * f;
         #if defined(UNTEXTURED) && !defined(PIXEL_POINTS)
