@@ -88,7 +88,8 @@ public static class Application
     /// <summary>Tests set this to pretend a network state; null asks the machine.</summary>
     public static NetworkReachability? reachabilityOverride;
     static NetworkReachability lastReachability;
-    static long reachabilityCheckedAt = long.MinValue;
+    static bool reachabilityKnown;
+    static long reachabilityCheckedAt;
 
     /// <summary>Whether any network other than loopback is up (rechecked at most once a second).</summary>
     public static NetworkReachability internetReachability
@@ -97,10 +98,11 @@ public static class Application
         {
             if (reachabilityOverride is { } forced) return forced;
             long now = Environment.TickCount64;
-            if (now - reachabilityCheckedAt >= 1000)
+            if (!reachabilityKnown || now - reachabilityCheckedAt >= 1000)
             {
                 lastReachability = DetectReachability();
                 reachabilityCheckedAt = now;
+                reachabilityKnown = true;
             }
             return lastReachability;
         }

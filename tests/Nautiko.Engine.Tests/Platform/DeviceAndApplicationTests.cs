@@ -56,11 +56,17 @@ public class DeviceInfoTests
             Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
             Application.reachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
             Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);
-            Application.reachabilityOverride = null;
-            Assert.True(Enum.IsDefined(Application.internetReachability));
         }
         finally { Application.reachabilityOverride = null; }
+        // the machines the tests run on have a network: with none, a broken detection would pass unseen
+        Assert.True(MachineHasNetwork(), "no interface other than loopback is up on this machine");
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
     }
+
+    /// <summary>What the kernel says, read apart from the code under test: an interface other than loopback is up.</summary>
+    static bool MachineHasNetwork() =>
+        Directory.GetDirectories("/sys/class/net").Any(dir =>
+            Path.GetFileName(dir) != "lo" && File.ReadAllText(Path.Combine(dir, "operstate")).Trim() == "up");
 }
 
 public class OpenUrlTests : IDisposable
