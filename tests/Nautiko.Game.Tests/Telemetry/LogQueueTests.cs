@@ -77,6 +77,30 @@ public class LogQueueTests
     }
 
     [Fact]
+    public void A_failed_record_waits_five_real_seconds_however_fast_the_frames_run()
+    {
+        using var world = new TelemetryWorld(frameTime: 0.1f);
+        Time.realtimeClock = null;
+        TelemetryWorld.SetQueue(0, 1, (0, TelemetryWorld.Record(0)));
+        world.StartGame(url: FaultyListener.RefusingUrl());
+
+        // about a second of real time holds well over a minute of frames
+        int tries = 0;
+        bool idle = true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1.2)
+        {
+            world.host.Step();
+            if (idle && !DatabaseManager.enableSend) tries++;
+            idle = DatabaseManager.enableSend;
+            Thread.Sleep(1);
+        }
+        Assert.True(Time.time > 60f, $"only {Time.time} s of frames ran");
+        Assert.Equal(1, tries);
+        Assert.Equal(0, DatabaseManager.downIndex);
+    }
+
+    [Fact]
     public void A_restart_with_indices_4_and_7_and_no_entry_4_skips_it_and_sends_5_then_6()
     {
         using var world = new TelemetryWorld();
