@@ -57,7 +57,7 @@ public static class Application
     public static void SetDataPath(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        PrivateFiles.CreateFolder(full);
         if (full == persistentDataPath) return;
         persistentDataPath = full;
         PlayerPrefs.OnDataPathChanged();
@@ -65,23 +65,13 @@ public static class Application
         Settings.OnDataPathChanged();
     }
 
-    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder; returns that file.</summary>
+    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder (capped, see <see cref="Debug.SetLogFile"/>); returns that file.</summary>
     public static string StartLogFile()
     {
         string file = Path.Combine(persistentDataPath, "Logs", "nautiko.log");
-        try
-        {
-            var info = new FileInfo(file);
-            if (info.Exists && info.Length > MaxLogBytes) File.Move(file, Path.ChangeExtension(file, ".1.log"), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
         Debug.SetLogFile(file);
         return file;
     }
-
-    const long MaxLogBytes = 4L << 20;
 
     // ---- network and addresses
 

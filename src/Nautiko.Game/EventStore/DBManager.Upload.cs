@@ -170,9 +170,7 @@ public partial class DBManager
     {
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using var stream = new FileStream(file, options);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.Append, FileAccess.Write));
             if (stream.Length > DefaultSizeLimit)
             {
                 Debug.LogWarning($"{lines.Count} unreadable lines of the event store were dropped: {file} is full.");

@@ -23,7 +23,6 @@ public partial class DBManager : Component
     /// <summary>How long the end of the program waits for the events still queued to be written.</summary>
     static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
 
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     static readonly UTF8Encoding Utf8 = new(false);
 
     // ---- class-wide state
@@ -163,9 +162,7 @@ public partial class DBManager : Component
     {
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using var stream = new FileStream(file, options);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite));
             if (stream.Length > limit) return false;
             var bytes = new List<byte>(line.Length + 2);
             if (stream.Length > 0)
@@ -206,10 +203,8 @@ public partial class DBManager : Component
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using var stream = new FileStream(file, options);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(file)!);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.Write));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
