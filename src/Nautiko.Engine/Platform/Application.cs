@@ -19,8 +19,10 @@ public static class Application
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform { get; internal set; } = OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : RuntimePlatform.OSXPlayer;
     static string? versionText;
-    /// <summary>The entry assembly's informational version (without build metadata), else "1.0.0".</summary>
-    public static string version { get => versionText ??= EntryVersion(); set => versionText = value; }
+    /// <summary>The game's version, "1.0.2": the one set for the whole build, carried by the game's every assembly.</summary>
+    public static string version { get => versionText ??= BuildVersion(); set => versionText = value; }
+    /// <summary>The build number set beside the version (0 when the build has none).</summary>
+    public static int buildNumber => BuildNumber();
     public static string productName { get; set; } = "Nautiko";
     public static string companyName { get; set; } = "Nautiko";
     public static int targetFrameRate { get; set; } = 60;
@@ -192,12 +194,21 @@ public static class Application
         }, TaskScheduler.Default);
     }
 
-    static string EntryVersion()
+    // the engine's own assembly: whoever hosts it (the game, a test runner), it was built with the game's version
+    static string BuildVersion()
     {
-        var info = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var info = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(info)) return "1.0.0";
         int plus = info.IndexOf('+');
         return plus > 0 ? info[..plus] : info;
+    }
+
+    static int BuildNumber()
+    {
+        foreach (var meta in typeof(Application).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (meta.Key == "NautikoBuildNumber" && int.TryParse(meta.Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                return n;
+        return 0;
     }
 
     static string DefaultDataPath()

@@ -41,8 +41,8 @@ sealed class TelemetryWorld : IDisposable
         ProfileManager.fbId = ProfileManager.fbGender = ProfileManager.fbBirth = "";
         ProfileManager.fbLogged = ProfileManager.timeChallengeUnlocked = ProfileManager.termsAccepted = ProfileManager.rateAsked = false;
         ProfileManager.bestTime = 0f;
-        ProfileManager.version = "v1.0.2";
-        ProfileManager.bundleVersion = 6;
+        ProfileManager.version = "v" + Application.version;
+        ProfileManager.bundleVersion = Application.buildNumber;
         ProfileManager.platform = "EDITOR";
         ProfileManager.prefix = "[ED]";
     }
