@@ -3,6 +3,7 @@ using Nautiko.Engine;
 
 namespace Nautiko.Engine.Tests.Platform;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public partial class PrivateFilesTests
 {
     const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
