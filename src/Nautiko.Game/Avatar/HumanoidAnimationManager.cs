@@ -17,6 +17,15 @@ public class HumanoidAnimationManager : Component
     /// <summary>Sitting up; true when the program starts and kept across scenes.</summary>
     public static bool isUp = true;
 
+    static HumanoidAnimationManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        animator = null;
+        isUp = true;
+    }
+
     protected override void Awake()
     {
         instance = this;

@@ -31,6 +31,18 @@ public class InflateManager : Component
     public static EndConditions endCondition;
     public static InflateManager? instance;
 
+    static InflateManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        getUp = isUp = false;
+        wrongInflate = wrongInflated = false;
+        inflate = inflated = false;
+        animator = null;
+        endCondition = EndConditions.None;
+        instance = null;
+    }
+
     /// <summary>The inflation sound of a right inflation has been started.</summary>
     public bool soundPlay;
     /// <summary>The body a wrong inflation pins in place horizontally.</summary>

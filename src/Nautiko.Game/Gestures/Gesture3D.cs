@@ -16,6 +16,10 @@ public class Gesture3D : Component
     /// <summary>Scale of every path's length.</summary>
     public static float globalMult = 0.8f;
 
+    static Gesture3D() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => globalMult = 0.8f;
+
     public bool isActivable;
     public bool isActivated;
     public bool isComplete;

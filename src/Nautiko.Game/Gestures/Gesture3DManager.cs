@@ -26,6 +26,17 @@ public class Gesture3DManager : Component
     /// <summary>The closing routine has finished (never in "Game", where the exit follows).</summary>
     public static bool ended;
 
+    static Gesture3DManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        gestures.Clear();
+        actualGestureSequence = 0;
+        skipGesture = false;
+        targetCamera = null;
+        dressed = ended = false;
+    }
+
     public Animator? animator;
     /// <summary>The progress last written into each gesture's animation; 1 once complete.</summary>
     public List<float> lastSetted = new();

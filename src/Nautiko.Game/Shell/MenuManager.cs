@@ -28,6 +28,14 @@ public partial class MenuManager : Component
     public static MenuManager? instance;
     public static MenuState menuState = MenuState.Main;
 
+    static MenuManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        menuState = MenuState.Main;
+    }
+
     /// <summary>False while a level load is under way: every menu button and the back key are ignored.</summary>
     public bool enableInteraction = true;
     /// <summary>The unlock notice has been shown, or is not needed in this run.</summary>

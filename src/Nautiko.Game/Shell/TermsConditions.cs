@@ -15,6 +15,14 @@ public class TermsConditions : Component
     /// <summary>The frame in which the terms were last closed, so one press of the back key is not used twice.</summary>
     public static int closedFrame = -1;
 
+    static TermsConditions() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        showTerms = false;
+        closedFrame = -1;
+    }
+
     public const int TitleStyle = 15;
 
     public Texture2D? baseTex;

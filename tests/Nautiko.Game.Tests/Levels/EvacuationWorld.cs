@@ -20,11 +20,8 @@ sealed class EvacuationWorld : IDisposable
         PlayerPrefs.Reload();
         Settings.Load(null);
         ContentCatalog.RegisterAll();
-        TelemetryWorld.ResetProfile();
-        TelemetryWorld.ResetClient();
         ProfileManager.bestTime = ProfileManager.MAXTIME;
         MenuManager.menuState = MenuManager.MenuState.Game;
-        HumanoidAnimationManager.isUp = true;
     }
 
     public const float H = 1920f;

@@ -11,6 +11,10 @@ public class GameServicesOverlay : Component
 {
     public static GameServicesOverlay? instance;
 
+    static GameServicesOverlay() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     public GUISkin? skin;
     Texture2D? dim, row, icon;
     readonly List<string> rowTexts = new();

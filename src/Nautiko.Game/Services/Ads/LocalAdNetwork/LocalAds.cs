@@ -36,6 +36,17 @@ public static class LocalAds
     static HouseAdScreen? screen;
     static int nextCreative;
 
+    static LocalAds() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        onInitializationCompleted = null;
+        onInitializationFailed = null;
+        onImpressionDataReady = null;
+        screen = null;
+        nextCreative = 0;
+    }
+
     /// <summary>Whether the last <see cref="Init"/> succeeded (and the network's object still exists).</summary>
     public static bool isInitialized => screen != null && !screen.IsDestroyed && screen.initialized;
 
