@@ -216,6 +216,8 @@ public class ClassWideStateTests
         null => "null",
         string s => "\"" + s + "\"",
         ICollection c => $"{value.GetType().Name} of {c.Count}",
+        _ when IsOwned(value.GetType()) && !value.GetType().IsEnum =>
+            value.GetType().Name + " { " + string.Join(", ", AllInstanceFields(value.GetType()).Select(f => f.Name + " = " + f.GetValue(value))) + " }",
         _ => value.ToString() ?? value.GetType().Name,
     };
 
