@@ -9,7 +9,7 @@ namespace Nautiko.Game;
 /// </summary>
 public class HumanoidAnimationManager : Component
 {
-    public const string UpTrigger = "GoUp", DownTrigger = "GoDown", LateralTrigger = "GoLateral";
+    public const string UpTrigger = AvatarNames.Triggers.GoUp, DownTrigger = AvatarNames.Triggers.GoDown, LateralTrigger = AvatarNames.Triggers.GoLateral;
 
     public static HumanoidAnimationManager? instance;
     /// <summary>The passenger's state machine, taken from the same object.</summary>

@@ -160,7 +160,7 @@ public class Gesture3DManager : Component
             return;
         }
         dressed = true;
-        CameraManager3D.SetCamPos("Default", 1f);
+        CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1f);
         HumanoidAnimationManager.instance?.GoUp();
         StartCoroutine(FinalAnimation());
     }
@@ -170,12 +170,12 @@ public class Gesture3DManager : Component
     {
         yield return new WaitForSeconds(1.2f);
         string scene = SceneManager.GetActiveScene().name;
-        if (scene == "Game")
+        if (scene == ShellNames.Scenes.Evacuation)
         {
             InflateManager.getUp = true;
             yield break;
         }
-        if (scene != "TimeChallenge")
+        if (scene != ShellNames.Scenes.TimeChallenge)
         {
             ended = true;
             yield break;
@@ -183,7 +183,7 @@ public class Gesture3DManager : Component
         if (lastTimer > FinalReactionMaxSeconds) yield return new WaitForSeconds(1f);
         else
         {
-            ExpressionManager.instance?.DoReaction("Final");
+            ExpressionManager.instance?.DoReaction(AvatarNames.Reactions.Final);
             yield return new WaitForSeconds(4f);
         }
         ended = true;

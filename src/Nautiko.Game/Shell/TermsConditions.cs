@@ -38,7 +38,7 @@ public class TermsConditions : Component
     protected override void Start()
     {
         baseTex = Utility.CreateColouredTexture(16, 16, Color.white);
-        skin = Resources.Load<GUISkin>("GUI/GUI");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
     }
 
     /// <summary>Back to the information screen when the terms were accepted, to the welcome screen otherwise.</summary>

@@ -33,10 +33,10 @@ public class GameServicesOverlay : Component
 
     protected override void Start()
     {
-        skin = Resources.Load<GUISkin>("GUI/GUI");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
         dim = Utility.CreateColouredTexture(1, 1, new Color(0.02f, 0.06f, 0.1f, 0.62f));
         row = Utility.CreateColouredTexture(1, 1, new Color(0.24f, 0.43f, 0.52f, 0.16f));
-        icon = Resources.Load<Texture2D>("GUI/MenuIcons/LeaderBoard");
+        icon = Resources.Load<Texture2D>(ShellNames.Paths.LeaderBoardIcon);
     }
 
     protected override void OnDestroy()
