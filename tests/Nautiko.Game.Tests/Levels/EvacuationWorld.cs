@@ -1,6 +1,5 @@
 using Nautiko.Content;
 using Nautiko.Engine;
-using Nautiko.Game.Tests.Telemetry;
 
 namespace Nautiko.Game.Tests.Levels;
 

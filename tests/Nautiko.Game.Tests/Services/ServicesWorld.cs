@@ -1,11 +1,7 @@
 using Nautiko.Content;
 using Nautiko.Engine;
-using Nautiko.Game.Services;
-using Nautiko.Game.Services.Gaming;
 using Nautiko.Game.Services.LocalAdNetwork;
-using Zentrik.Fennix;
 using Zentrik.Fennix.Ads;
-using Zentrik.Fennix.Analytics;
 
 namespace Nautiko.Game.Tests.Services;
 
