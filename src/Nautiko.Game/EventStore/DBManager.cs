@@ -38,6 +38,20 @@ public partial class DBManager : Component
     public static string saveDbIndexStr = "saveDbIndex";
     public static string startDbIndexStr = "startDbIndex";
 
+    static DBManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        key = "";
+        instance = null;
+        saveDbIndex = startDbIndex = 0;
+        suffix = "db_";
+        saveDbIndexStr = "saveDbIndex";
+        startDbIndexStr = "startDbIndex";
+        webCycles = 0;
+        webSending = false;
+    }
+
     // ---- per store; the editor values come from the deployment settings
 
     /// <summary>The store file: the persistent data folder + "/logData.db".</summary>
