@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib = Raylib_cs.Raylib;
 using RL = Raylib_cs;
 
@@ -9,20 +8,7 @@ static class EmptyFrames
 {
     const int WarmUpFrames = 60;
 
-    public static FrameSample Measure(int frames)
-    {
-        var sample = new FrameSample(frames);
-        for (int i = 0; i < WarmUpFrames; i++) Frame();
-        sample.Begin();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame();
-            sample.Add(FrameSample.Milliseconds(start));
-        }
-        sample.End();
-        return sample;
-    }
+    public static FrameSample Measure(int frames) => FrameSample.Measure(WarmUpFrames, frames, Frame);
 
     static void Frame()
     {

@@ -19,6 +19,22 @@ sealed partial class FrameSample(int capacity)
 
     public int Count => count;
 
+    /// <summary>Runs <paramref name="frame"/> uncounted, then <paramref name="frames"/> times, each timed.</summary>
+    public static FrameSample Measure(int warmUp, int frames, Action frame, int trianglesPerFrame = 0)
+    {
+        var sample = new FrameSample(frames);
+        for (int i = 0; i < warmUp; i++) frame();
+        sample.Begin();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            frame();
+            sample.Add(Milliseconds(start), trianglesPerFrame);
+        }
+        sample.End();
+        return sample;
+    }
+
     public void Begin()
     {
         count = 0;

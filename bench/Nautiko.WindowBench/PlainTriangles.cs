@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib = Raylib_cs.Raylib;
 using RL = Raylib_cs;
@@ -34,20 +33,7 @@ sealed unsafe class PlainTriangles : IDisposable
 
     static int SphereTriangles(int rings) => 2 * rings * (rings * 2);
 
-    public FrameSample Measure(int frames)
-    {
-        var sample = new FrameSample(frames);
-        for (int i = 0; i < WarmUpFrames; i++) Frame();
-        sample.Begin();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame();
-            sample.Add(FrameSample.Milliseconds(start), Triangles);
-        }
-        sample.End();
-        return sample;
-    }
+    public FrameSample Measure(int frames) => FrameSample.Measure(WarmUpFrames, frames, Frame, Triangles);
 
     void Frame()
     {
