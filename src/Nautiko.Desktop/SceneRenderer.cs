@@ -10,9 +10,9 @@ namespace Nautiko.Desktop;
 /// Draws every camera, lowest depth first: clear, then opaque renderers, then transparent renderers and particle
 /// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
-/// nothing; transparent ones and those the near plane may cut are drawn two-sided. The shader lights whichever side
-/// faces the viewer: per vertex, or with the point lights per pixel on meshes whose triangles are long enough for a
-/// lamp's pool of light to fall between their corners.
+/// nothing; transparent ones, those mostly of open surfaces and those whose closed parts the near plane may cut are
+/// drawn two-sided. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
+/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,7 +29,7 @@ sealed unsafe class SceneRenderer : IDisposable
         public int twoSidedTriangles;
         /// <summary>The object's matrix mirrors, which turns its triangles' winding round.</summary>
         public bool mirrored;
-        /// <summary>Drawn with both sides of every face, as where the near plane may cut it open.</summary>
+        /// <summary>Drawn with both sides of every face: transparent, mostly open, or cut open by the near plane.</summary>
         public bool twoSided;
         /// <summary>Lit with the point lights per pixel: much of it lies in long triangles.</summary>
         public bool pixelLights;
@@ -293,7 +293,6 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     ViewFrustum frustum;
-
 
     // rlgl's values for glCullFace
     const int CullFront = 0, CullBack = 1;
