@@ -11,5 +11,5 @@ namespace Nautiko.Desktop;
 readonly record struct MeshShape(float LongTriangleShare, float OpenShare, bool HasClosedParts, Vector3 ClosedCenter, Vector3 ClosedExtents)
 {
     /// <summary>A triangle with an edge longer than this, in metres, is long.</summary>
-    public const float LongEdge = 1.5f;
+    public const float LongEdge = 1.6f;
 }
