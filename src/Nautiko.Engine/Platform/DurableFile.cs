@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Nautiko.Engine;
 
 /// <summary>Whole-file writes that survive a kill or a crash: temp file, flush to disk, atomic rename.</summary>
-static partial class DurableFile
+public static partial class DurableFile
 {
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 

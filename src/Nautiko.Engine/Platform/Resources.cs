@@ -79,6 +79,24 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// Every registered asset of type T under <paramref name="folder"/> ("Localization/" or "Localization"), in the
+    /// order of their paths. Providers make assets on demand, so what only a provider serves is not listed.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+        var found = new List<(string path, T asset)>();
+        lock (gate)
+        {
+            foreach (var (path, asset) in assets)
+                if (asset is T typed && path.StartsWith(prefix, StringComparison.Ordinal)) found.Add((path, typed));
+        }
+        found.Sort(static (a, b) => string.CompareOrdinal(a.path, b.path));
+        return found.Select(static f => f.asset).ToArray();
+    }
+
     /// <summary>Forgets every asset and provider (tests, or content rebuilt from scratch).</summary>
     public static void Clear()
     {

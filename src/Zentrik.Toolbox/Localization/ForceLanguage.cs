@@ -1,0 +1,15 @@
+using Nautiko.Engine;
+
+namespace Zentrik.Toolbox;
+
+/// <summary>Forces <see cref="systemLanguage"/> as the language to show when it wakes, in a build only when <see cref="enableOnBuild"/>.</summary>
+public sealed class ForceLanguage : Component
+{
+    public SystemLanguage systemLanguage = SystemLanguage.English;
+    public bool enableOnBuild;
+
+    protected override void Awake()
+    {
+        if (Application.isEditor || enableOnBuild) LocalizationManager.settedLanguage = systemLanguage;
+    }
+}

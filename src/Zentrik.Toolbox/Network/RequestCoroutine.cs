@@ -1,0 +1,14 @@
+using Nautiko.Engine;
+
+namespace Zentrik.Toolbox.Network;
+
+/// <summary>A call in flight, watched for its time-out.</summary>
+public sealed class RequestCoroutine
+{
+    /// <summary>Real seconds since start-up when the call began.</summary>
+    public float m_timestamp;
+    public Action<Responses?>? m_action;
+    /// <summary>The reply (or the failure) was handed to the callback.</summary>
+    public bool isEnded;
+    public Coroutine? routine;
+}

@@ -1,0 +1,7 @@
+namespace Zentrik.Toolbox.Network;
+
+/// <summary>The requests of one call, sent as the body of one POST.</summary>
+public sealed class Requests
+{
+    public Request[] requestArray = Array.Empty<Request>();
+}
