@@ -1,0 +1,53 @@
+using System.Collections;
+using Nautiko.Engine;
+using Zentrik.Toolbox;
+
+namespace Nautiko.Content;
+
+/// <summary>Runs the fade button and the pause toggle and shows the master volume, the pause state and the game clock.</summary>
+public sealed class FadePage : Component
+{
+    public const float FadeSeconds = 0.8f, HoldSeconds = 0.4f;
+
+    public UIScreenFade? veil;
+    public PauseManager? pause;
+    public UiText? volume, state, clock;
+    public Image? meter;
+    public Button? toggle;
+    bool fading;
+    bool shownPause = true;
+
+    /// <summary>Fades the screen and the master volume out, holds, and fades both back in; the waits run on real time, so a paused game fades too.</summary>
+    public void FadeOutAndIn()
+    {
+        if (fading || veil == null) return;
+        // on the veil, which outlives this page: leaving the page mid-fade must not leave the screen dark
+        veil.StartCoroutine(Fade(veil));
+    }
+
+    IEnumerator Fade(UIScreenFade fade)
+    {
+        fading = true;
+        yield return new WaitForSecondsRealtime(fade.Out(true, FadeSeconds).seconds + HoldSeconds);
+        yield return new WaitForSecondsRealtime(fade.In(true, FadeSeconds).seconds);
+        fading = false;
+    }
+
+    public void TogglePause() => pause?.TogglePause();
+
+    protected override void Update()
+    {
+        float v = AudioListener.volume;
+        if (meter != null) meter.fillAmount = v;
+        if (volume != null) volume.text = ToolboxShowcase.Format("fade/volume", MathF.Round(v * 100f));
+        if (clock != null) clock.text = ToolboxShowcase.Format("fade/clock", Time.time.ToString("0.0", ToolboxShowcase.culture));
+        bool paused = PauseManager.inPause;
+        if (state != null) state.text = ToolboxShowcase.Text(paused ? "fade/paused" : "fade/running");
+        if (paused == shownPause || toggle == null) return;
+        shownPause = paused;
+        var caption = toggle.transform.Find("Caption")?.GetComponent<LocalizeText>();
+        if (caption == null) return;
+        caption.localizationId = paused ? "fade/resume" : "fade/pause";
+        caption.UpdateLabel();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text;
+using Nautiko.Engine;
+
+namespace Nautiko.Content;
+
+/// <summary>Shows the note desk's queue, the network, the last answer and what the server holds; its buttons send a safety note and ask the server.</summary>
+public sealed class NotePage : Component
+{
+    public const int NoteCount = 4;
+
+    public NoteDesk? desk;
+    public UiText? server, queue, network, result, stored, notes;
+    int next;
+
+    /// <summary>Queues the next safety note, in the language shown.</summary>
+    public void Send()
+    {
+        next = next % NoteCount + 1;
+        desk?.Send(ToolboxShowcase.Text("notes/" + next));
+    }
+
+    public void Fetch() => desk?.Fetch();
+
+    protected override void Update()
+    {
+        var sender = desk?.sender;
+        if (desk == null || sender == null) return;
+        if (server != null) server.text = ToolboxShowcase.Format("sender/server", desk.db?.accessData?.ToString() ?? "");
+        if (queue != null) queue.text = ToolboxShowcase.Format("sender/queue", sender.requests.Count);
+        if (network != null) network.text = ToolboxShowcase.Text(sender.online ? "sender/online" : "sender/offline");
+        if (result != null) result.text = sender.lastResult is { } r ? ToolboxShowcase.Format("sender/result", r) : "";
+        if (stored != null)
+            stored.text = desk.lastFetchFailed ? ToolboxShowcase.Text("sender/unreachable")
+                : desk.storedCount >= 0 ? ToolboxShowcase.Format("sender/stored", desk.storedCount) : "";
+        if (notes != null)
+        {
+            var lines = new StringBuilder();
+            foreach (var text in desk.latest) lines.Append("• ").Append(text).Append('\n');
+            notes.text = lines.ToString().TrimEnd('\n');
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Nautiko.Content;
+
+/// <summary>The names the toolbox showcase and its tests share.</summary>
+public static class ShowcaseNames
+{
+    public static class Paths
+    {
+        /// <summary>The showcase's text file among the localization kit's resources.</summary>
+        public const string Texts = "Localization/Toolbox";
+        public const string Hum = "Sounds/NK_Sounds/CabinHum";
+        public const string Click = "Sounds/GUI/Pop";
+    }
+
+    public static class Objects
+    {
+        public const string Canvas = "ToolboxCanvas";
+        public const string RootMenu = "RootMenu";
+        public const string About = "AboutPopUp";
+        public const string Veil = "FadeVeil";
+        public const string Ring = "Ring";
+        public const string Pause = "Pause";
+        public const string NoteDesk = "NoteDesk";
+    }
+}
