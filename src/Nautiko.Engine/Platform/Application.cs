@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
@@ -86,8 +87,8 @@ public static class Application
 
     // ---- language
 
-    static readonly Dictionary<string, SystemLanguage> languageNames =
-        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToDictionary(l => l.ToString(), StringComparer.Ordinal);
+    static readonly FrozenDictionary<string, SystemLanguage> languageNames =
+        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToFrozenDictionary(l => l.ToString(), StringComparer.Ordinal);
 
     /// <summary>The desktop's user-interface language; <see cref="SystemLanguage.Unknown"/> when it is not one of the known names.</summary>
     public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);

@@ -23,6 +23,17 @@ public static class TextScramble
     static string? cachedFor, cachedAlphabet;
     static Dictionary<char, int>? cachedIndex;
 
+    static TextScramble() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        lock (gate)
+        {
+            cachedFor = cachedAlphabet = null;
+            cachedIndex = null;
+        }
+    }
+
     /// <summary>The scramble over the alphabet in force; an absent text counts as empty.</summary>
     public static string Switch(string? text)
     {

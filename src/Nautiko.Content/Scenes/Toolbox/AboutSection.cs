@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 using Zentrik.Toolbox;
 using Zentrik.UISystem;
 
@@ -31,10 +32,10 @@ public static class AboutSection
         var t = card.transform;
         ToolboxShowcase.Localize(kit.Text("Title", t, 0f, 50f, 860f, 110f, "", 68, OverlayColors.DarkText), "about/title");
         ToolboxShowcase.Localize(kit.Text("Body", t, 0f, 190f, 860f, 480f, "", 50, OverlayColors.DarkText), "about/body");
-        menu.m_backButton = showcase.Button(t, "Close", "about/close", 0f, 760f, 620f, 150f, "GUI/MenuIcons/Close", OverlaySkin.RedButton, pop.Hide);
+        menu.m_backButton = showcase.Button(t, "Close", "about/close", 0f, 760f, 620f, 150f, ShowcaseNames.Paths.CloseIcon, OverlaySkin.RedButton, pop.Hide);
 
         showcase.Button(showcase.root.transform, "AboutButton", "menu/about", 0f, showcase.TakeKitPlace(), ToolboxShowcase.KitWidth, ToolboxShowcase.KitHeight,
-            "GUI/MenuIcons/Info", OverlaySkin.Panel, () =>
+            ShellNames.Paths.InfoIcon, OverlaySkin.Panel, () =>
             {
                 showcase.menus.ShowPopupMenu(menu);
                 pop.Pop();

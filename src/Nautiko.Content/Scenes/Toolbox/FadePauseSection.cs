@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nautiko.Engine;
+using Nautiko.Game;
 using Zentrik.Toolbox;
 
 namespace Nautiko.Content;
@@ -19,7 +20,7 @@ public static class FadePauseSection
         var showcase = ToolboxShowcase.Find()!;
         var ring = Ring();
         var hum = ring.AddComponent<AudioSource>();
-        hum.clip = Resources.Load<AudioClip>(ShowcaseNames.Paths.Hum);
+        hum.clip = Resources.Load<AudioClip>(SceneryNames.Paths.CabinHum);
         hum.loop = true;
         hum.volume = 0.5f;
         hum.playOnAwake = true;
@@ -28,11 +29,11 @@ public static class FadePauseSection
         pause.excludedSources.Add(showcase.click);
         pause.pauseOnLostFocus = pause.resumeOnGainFocus = true;
 
-        var page = showcase.AddPage(Title, "menu/fade", "GUI/Pause");
+        var page = showcase.AddPage(Title, "menu/fade", ShellNames.Paths.Pause);
         var controller = page.AddComponent<FadePage>();
         controller.veil = GameObject.Find(ShowcaseNames.Objects.Veil)?.GetComponent<UIScreenFade>();
         controller.pause = pause;
-        showcase.Button(page, "Fade", "fade/fade", 0f, ToolboxShowcase.PageTop + 30f, 760f, 140f, "GUI/MenuIcons/Restart", OverlaySkin.Panel, controller.FadeOutAndIn);
+        showcase.Button(page, "Fade", "fade/fade", 0f, ToolboxShowcase.PageTop + 30f, 760f, 140f, ShellNames.Paths.RestartIcon, OverlaySkin.Panel, controller.FadeOutAndIn);
         controller.volume = showcase.Status(page, "Volume", 760f);
         var meter = showcase.kit.Face("Meter", page, 0f, 850f, 760f, 50f, OverlaySkin.DarkPanel);
         var fill = showcase.kit.Box("Fill", meter.transform, 0f, 0f, 760f, 50f).AddComponent<Image>();
@@ -41,7 +42,7 @@ public static class FadePauseSection
         fill.type = Image.Type.Filled;
         fill.raycastTarget = false;
         controller.meter = fill;
-        controller.toggle = showcase.Button(page, "PauseToggle", "fade/pause", 0f, 980f, 760f, 140f, "GUI/Pause", OverlaySkin.OrangeButton, controller.TogglePause);
+        controller.toggle = showcase.Button(page, "PauseToggle", "fade/pause", 0f, 980f, 760f, 140f, ShellNames.Paths.Pause, OverlaySkin.OrangeButton, controller.TogglePause);
         controller.state = showcase.Status(page, "State", 1160f, 140f);
         controller.clock = showcase.Status(page, "Clock", 1320f);
     }

@@ -10,7 +10,7 @@ public static class LanguagesSection
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;
-        var page = showcase.AddPage(Title, "menu/localization", "GUI/MenuIcons/Site");
+        var page = showcase.AddPage(Title, "menu/localization", ShowcaseNames.Paths.GlobeIcon);
         showcase.LanguageRow(page, ToolboxShowcase.PageTop + 20f);
         showcase.Line(page, "lang/current", 730f, 90f, 60);
         var code = showcase.Status(page, "Code", 830f);

@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -10,7 +11,7 @@ public static class SettingsSection
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;
-        var page = showcase.AddPage(Title, "menu/settings", "GUI/MenuIcons/Restart");
+        var page = showcase.AddPage(Title, "menu/settings", ShellNames.Paths.RestartIcon);
         var controller = page.AddComponent<SettingsPage>();
         float top = ToolboxShowcase.PageTop;
         controller.volume = showcase.Status(page, "Volume", top + 40f);

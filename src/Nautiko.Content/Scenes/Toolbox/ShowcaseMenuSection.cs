@@ -43,7 +43,7 @@ public static class ShowcaseMenuSection
         kit.Face("Card", t, 0f, ToolboxShowcase.KitTop - 30f, 1000f, ToolboxShowcase.BackTop - ToolboxShowcase.KitTop + 10f, OverlaySkin.ListPanel);
         var pointing = showcase.Status(t, "Pointing", ToolboxShowcase.BackTop - 120f, 80f, 46);
         pointing.color = OverlayColors.DarkText;
-        menu.m_backButton = showcase.Button(t, "Leave", "menu/back", 0f, ToolboxShowcase.BackTop, 760f, 150f, "GUI/MenuIcons/Back", OverlaySkin.Panel,
+        menu.m_backButton = showcase.Button(t, "Leave", "menu/back", 0f, ToolboxShowcase.BackTop, 760f, 150f, ShowcaseNames.Paths.BackIcon, OverlaySkin.Panel,
             () => showcase.loader.LoadScene(PrototypeManager.PrototypeMenuScene));
 
         new GameObject("EventSystem").AddComponent<PointerDataRetriever>();

@@ -7,8 +7,9 @@ public static class ShowcaseNames
     {
         /// <summary>The showcase's text file among the localization kit's resources.</summary>
         public const string Texts = "Localization/Toolbox";
-        public const string Hum = "Sounds/NK_Sounds/CabinHum";
-        public const string Click = "Sounds/GUI/Pop";
+        public const string BackIcon = "GUI/MenuIcons/Back";
+        public const string CloseIcon = "GUI/MenuIcons/Close";
+        public const string GlobeIcon = "GUI/MenuIcons/Site";
     }
 
     public static class Objects

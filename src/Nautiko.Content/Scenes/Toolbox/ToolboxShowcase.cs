@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nautiko.Engine;
+using Nautiko.Game;
 using Zentrik.Toolbox;
 using Zentrik.UISystem;
 using UiButton = Nautiko.Engine.Button;
@@ -90,7 +91,7 @@ public sealed class ToolboxShowcase : Component
 
     void Click()
     {
-        var pop = Resources.Load<AudioClip>(ShowcaseNames.Paths.Click);
+        var pop = Resources.Load<AudioClip>(LevelNames.Paths.Pop);
         if (pop != null && click != null) click.PlayOneShot(pop, 0.6f);
     }
 
@@ -114,7 +115,7 @@ public sealed class ToolboxShowcase : Component
         var t = page.transform;
         Localize(kit.Text("Title", t, 0f, 40f, 1000f, 130f, Text(titleKey), TitleSize, OverlayColors.Text), titleKey);
         kit.Face("Card", t, 0f, PageTop - 30f, 1000f, BackTop - PageTop, OverlaySkin.ListPanel);
-        menu.m_backButton = Button(t, "Back", "menu/back", 0f, BackTop, 760f, 150f, "GUI/MenuIcons/Back", OverlaySkin.Panel, menus.ShowPreviousMenu);
+        menu.m_backButton = Button(t, "Back", "menu/back", 0f, BackTop, 760f, 150f, ShowcaseNames.Paths.BackIcon, OverlaySkin.Panel, menus.ShowPreviousMenu);
 
         float y = KitTop + kitButtons++ * KitStep;
         Button(root.transform, name + "Button", titleKey, 0f, y, KitWidth, KitHeight, icon, OverlaySkin.Panel, () => menus.ShowMenu(menu));
