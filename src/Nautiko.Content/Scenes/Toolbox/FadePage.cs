@@ -35,13 +35,24 @@ public sealed class FadePage : Component
 
     public void TogglePause() => pause?.TogglePause();
 
+    protected override void Start()
+    {
+        // the pause manager fires its events before its state changes: they say what it changes to
+        pause?.onPause.AddListener(() => ShowPause(true));
+        pause?.onResume.AddListener(() => ShowPause(false));
+    }
+
     protected override void Update()
     {
         float v = AudioListener.volume;
         if (meter != null) meter.fillAmount = v;
         if (volume != null) volume.text = ToolboxShowcase.Format("fade/volume", MathF.Round(v * 100f));
         if (clock != null) clock.text = ToolboxShowcase.Format("fade/clock", Time.time.ToString("0.0", ToolboxShowcase.culture));
-        bool paused = PauseManager.inPause;
+        ShowPause(PauseManager.inPause);
+    }
+
+    void ShowPause(bool paused)
+    {
         if (state != null) state.text = ToolboxShowcase.Text(paused ? "fade/paused" : "fade/running");
         if (paused == shownPause || toggle == null) return;
         shownPause = paused;

@@ -28,7 +28,7 @@ public sealed class NotePage : Component
         if (server != null) server.text = ToolboxShowcase.Format("sender/server", desk.db?.accessData?.ToString() ?? "");
         if (queue != null) queue.text = ToolboxShowcase.Format("sender/queue", sender.requests.Count);
         if (network != null) network.text = ToolboxShowcase.Text(sender.online ? "sender/online" : "sender/offline");
-        if (result != null) result.text = sender.lastResult is { } r ? ToolboxShowcase.Format("sender/result", r) : "";
+        if (result != null) result.text = sender.lastResult is { } r ? ToolboxShowcase.Format("sender/result", ToolboxShowcase.Text("sender/" + r)) : "";
         if (stored != null)
             stored.text = desk.lastFetchFailed ? ToolboxShowcase.Text("sender/unreachable")
                 : desk.storedCount >= 0 ? ToolboxShowcase.Format("sender/stored", desk.storedCount) : "";

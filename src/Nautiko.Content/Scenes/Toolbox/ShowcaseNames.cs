@@ -10,6 +10,8 @@ public static class ShowcaseNames
         public const string BackIcon = "GUI/MenuIcons/Back";
         public const string CloseIcon = "GUI/MenuIcons/Close";
         public const string GlobeIcon = "GUI/MenuIcons/Site";
+        /// <summary>The spanner of the prototype menu's way into the showcase.</summary>
+        public const string ToolboxIcon = "GUI/MenuIcons/Toolbox";
     }
 
     public static class Objects
