@@ -33,15 +33,14 @@ public static class ToolboxDbEndpoint
 
     sealed class Service(ToolboxDbOptions settings, ILogger logger) : IAsyncDisposable
     {
-        readonly SecretCheck user = new(settings.User);
-        readonly SecretCheck password = new(settings.Password);
+        readonly BasicCredentials credentials = new(settings.User, settings.Password, Encoding.Latin1);
         readonly SemaphoreSlim opening = new(1, 1);
         IToolboxStore? store;
         bool closed;
 
         public async Task HandleAsync(HttpContext context)
         {
-            if (!Authorized(context.Request.Headers.Authorization.Count == 1 ? context.Request.Headers.Authorization[0] : null))
+            if (!credentials.Matches(context.Request.Headers.Authorization.Count == 1 ? context.Request.Headers.Authorization[0] : null))
             {
                 context.Response.Headers.WWWAuthenticate = "Basic realm=\"Nautiko toolbox\"";
                 await Text(context, StatusCodes.Status401Unauthorized, "missing or wrong Basic credentials");
@@ -96,30 +95,6 @@ public static class ToolboxDbEndpoint
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = JsonType;
             await context.Response.WriteAsync(ToolboxDbProtocol.WriteResponses(body, responses, debug));
-        }
-
-        bool Authorized(string? header)
-        {
-            string? offeredUser = null, offeredPassword = null;
-            if (header is not null && header.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase))
-            {
-                string encoded = header["Basic ".Length..].Trim();
-                var bytes = new byte[encoded.Length];
-                if (Convert.TryFromBase64String(encoded, bytes, out int length))
-                {
-                    string decoded = Encoding.Latin1.GetString(bytes, 0, length);
-                    int colon = decoded.IndexOf(':');
-                    if (colon >= 0)
-                    {
-                        offeredUser = decoded[..colon];
-                        offeredPassword = decoded[(colon + 1)..];
-                    }
-                }
-            }
-            // both checks always run, so a right user name with a wrong password takes no other time
-            bool userMatches = user.Matches(offeredUser);
-            bool passwordMatches = password.Matches(offeredPassword);
-            return userMatches & passwordMatches;
         }
 
         async Task<IToolboxStore?> StoreAsync()
