@@ -26,6 +26,10 @@ public static class AboutSection
         // it pops from its middle
         card.rectTransform!.pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         card.rectTransform.anchoredPosition = new System.Numerics.Vector2(0f, -(CardTop + CardHeight / 2f));
+        var adapt = card.AddComponent<AdaptWidth>();
+        adapt.referenceRect = panel;
+        adapt.scaleFactor = 0.85f;
+        adapt.maxWidth = CardWidth;
         var pop = card.AddComponent<PopUp>();
         pop.unscaledTime = true;
         pop.onHided.AddListener(showcase.menus.HidePopupMenu);

@@ -10,12 +10,15 @@ public sealed class FadePage : Component
     public const float FadeSeconds = 0.8f, HoldSeconds = 0.4f;
 
     public UIScreenFade? veil;
+    public OverlayScreenFade? studioVeil;
     public PauseManager? pause;
     public UiText? volume, state, clock;
     public Image? meter;
     public Button? toggle;
     bool fading;
     bool shownPause = true;
+    int shownPercent = -1, shownTenths = -1;
+    bool languageChanged = true;
 
     /// <summary>Fades the screen and the master volume out, holds, and fades both back in; the waits run on real time, so a paused game fades too.</summary>
     public void FadeOutAndIn()
@@ -33,6 +36,19 @@ public sealed class FadePage : Component
         fading = false;
     }
 
+    /// <summary>Darkens the 3D view alone, holds, and clears it again.</summary>
+    public void FadeStudio()
+    {
+        if (studioVeil == null || studioVeil.isFading) return;
+        studioVeil.StartCoroutine(Studio(studioVeil));
+    }
+
+    static IEnumerator Studio(OverlayScreenFade fade)
+    {
+        yield return new WaitForSecondsRealtime(fade.Out(false, FadeSeconds).seconds + HoldSeconds);
+        fade.In(false, FadeSeconds);
+    }
+
     public void TogglePause() => pause?.TogglePause();
 
     protected override void Start()
@@ -40,22 +56,33 @@ public sealed class FadePage : Component
         // the pause manager fires its events before its state changes: they say what it changes to
         pause?.onPause.AddListener(() => ShowPause(true));
         pause?.onResume.AddListener(() => ShowPause(false));
+        ToolboxShowcase.Find()?.onLanguage.AddListener(() =>
+        {
+            shownPercent = shownTenths = -1;
+            languageChanged = true;
+        });
     }
 
     protected override void Update()
     {
         float v = AudioListener.volume;
         if (meter != null) meter.fillAmount = v;
-        if (volume != null) volume.text = ToolboxShowcase.Format("fade/volume", MathF.Round(v * 100f));
-        if (clock != null) clock.text = ToolboxShowcase.Format("fade/clock", Time.time.ToString("0.0", ToolboxShowcase.culture));
+        // the labels are written again only when what they show changes
+        int percent = (int)MathF.Round(v * 100f), tenths = (int)(Time.time * 10f);
+        if (volume != null && percent != shownPercent) volume.text = ToolboxShowcase.Format("fade/volume", percent);
+        if (clock != null && tenths != shownTenths) clock.text = ToolboxShowcase.Format("fade/clock", (tenths / 10f).ToString("0.0", ToolboxShowcase.culture));
+        shownPercent = percent;
+        shownTenths = tenths;
         ShowPause(PauseManager.inPause);
     }
 
     void ShowPause(bool paused)
     {
-        if (state != null) state.text = ToolboxShowcase.Text(paused ? "fade/paused" : "fade/running");
-        if (paused == shownPause || toggle == null) return;
+        if (paused == shownPause && !languageChanged) return;
         shownPause = paused;
+        languageChanged = false;
+        if (state != null) state.text = ToolboxShowcase.Text(paused ? "fade/paused" : "fade/running");
+        if (toggle == null) return;
         var caption = toggle.transform.Find("Caption")?.GetComponent<LocalizeText>();
         if (caption == null) return;
         caption.localizationId = paused ? "fade/resume" : "fade/pause";

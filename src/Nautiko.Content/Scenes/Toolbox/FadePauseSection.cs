@@ -32,19 +32,32 @@ public static class FadePauseSection
         var page = showcase.AddPage(Title, "menu/fade", ShellNames.Paths.Pause);
         var controller = page.AddComponent<FadePage>();
         controller.veil = GameObject.Find(ShowcaseNames.Objects.Veil)?.GetComponent<UIScreenFade>();
+        controller.studioVeil = StudioVeil();
         controller.pause = pause;
         showcase.Button(page, "Fade", "fade/fade", 0f, ToolboxShowcase.PageTop + 30f, 760f, 140f, ShellNames.Paths.RestartIcon, OverlaySkin.Panel, controller.FadeOutAndIn);
-        controller.volume = showcase.Status(page, "Volume", 760f);
-        var meter = showcase.kit.Face("Meter", page, 0f, 850f, 760f, 50f, OverlaySkin.DarkPanel);
-        var fill = showcase.kit.Box("Fill", meter.transform, 0f, 0f, 760f, 50f).AddComponent<Image>();
+        showcase.Button(page, "FadeStudio", "fade/studio", 0f, ToolboxShowcase.PageTop + 190f, 760f, 120f, null, OverlaySkin.Panel, controller.FadeStudio);
+        controller.volume = showcase.Status(page, "Volume", 900f, 70f);
+        var meter = showcase.kit.Face("Meter", page, 0f, 975f, 760f, 45f, OverlaySkin.DarkPanel);
+        var fill = showcase.kit.Box("Fill", meter.transform, 0f, 0f, 760f, 45f).AddComponent<Image>();
         fill.sprite = Sprite.white;
         fill.color = Palette.SafetyOrange;
         fill.type = Image.Type.Filled;
         fill.raycastTarget = false;
         controller.meter = fill;
-        controller.toggle = showcase.Button(page, "PauseToggle", "fade/pause", 0f, 980f, 760f, 140f, ShellNames.Paths.Pause, OverlaySkin.OrangeButton, controller.TogglePause);
-        controller.state = showcase.Status(page, "State", 1160f, 140f);
-        controller.clock = showcase.Status(page, "Clock", 1320f);
+        controller.toggle = showcase.Button(page, "PauseToggle", "fade/pause", 0f, 1070f, 760f, 140f, ShellNames.Paths.Pause, OverlaySkin.OrangeButton, controller.TogglePause);
+        controller.state = showcase.Status(page, "State", 1240f, 120f);
+        controller.clock = showcase.Status(page, "Clock", 1380f);
+    }
+
+    /// <summary>A fade drawn in the 3D view, in front of the camera: it darkens the studio and leaves the menus above it.</summary>
+    static OverlayScreenFade? StudioVeil()
+    {
+        var camera = Camera.main;
+        if (camera == null) return null;
+        var fade = new GameObject("StudioVeil", camera.transform).AddComponent<OverlayScreenFade>();
+        fade.fadeOnStart = false;
+        fade.fadeColor = new Color(0.01f, 0.02f, 0.04f, 1f);
+        return fade;
     }
 
     /// <summary>An orange lifebuoy with white bands, turning in front of the camera.</summary>

@@ -27,6 +27,8 @@ public sealed class NoteDesk : Component
     public int storedCount = -1;
     public readonly List<string> latest = new();
     public bool lastFetchFailed;
+    /// <summary>Counts the answers to <see cref="Fetch"/>, so a page can tell that something new arrived.</summary>
+    public int fetches;
     bool lookForLocalPassword;
     float nextLook;
 
@@ -81,6 +83,7 @@ public sealed class NoteDesk : Component
     /// <summary>Asks the server for its latest notes.</summary>
     public void Fetch() => db?.Query("select", Table, null, "{}", reply =>
     {
+        fetches++;
         lastFetchFailed = Responses.GetError(reply) != DbConnectionErrorTypes.none;
         if (lastFetchFailed) return;
         var rows = reply!.responseArray[0].dataJson;

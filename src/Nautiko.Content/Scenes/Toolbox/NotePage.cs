@@ -21,10 +21,18 @@ public sealed class NotePage : Component
 
     public void Fetch() => desk?.Fetch();
 
+    protected override void Awake() => ToolboxShowcase.Find()?.onLanguage.AddListener(() => shown = default);
+
+    // what the labels show; they are written again only when it changes
+    (int queue, bool online, Zentrik.Toolbox.Network.DbConnectionErrorTypes? result, int fetches, bool written) shown;
+
     protected override void Update()
     {
         var sender = desk?.sender;
         if (desk == null || sender == null) return;
+        var now = (sender.requests.Count, sender.online, sender.lastResult, desk.fetches, true);
+        if (now == shown) return;
+        shown = now;
         if (server != null) server.text = ToolboxShowcase.Format("sender/server", desk.db?.accessData?.ToString() ?? "");
         if (queue != null) queue.text = ToolboxShowcase.Format("sender/queue", sender.requests.Count);
         if (network != null) network.text = ToolboxShowcase.Text(sender.online ? "sender/online" : "sender/offline");

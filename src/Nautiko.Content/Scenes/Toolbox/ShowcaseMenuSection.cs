@@ -2,6 +2,7 @@ using System.Numerics;
 using Nautiko.Engine;
 using Nautiko.Game;
 using Zentrik.Toolbox;
+using Zentrik.Toolbox.UI;
 using Zentrik.UISystem;
 using UiMenuManager = Zentrik.UISystem.MenuManager;
 
@@ -33,6 +34,8 @@ public static class ShowcaseMenuSection
 
         var menuRect = RectTransform.Create(ShowcaseNames.Objects.RootMenu, root.transform);
         menuRect.Stretch();
+        // the menus keep out of a phone's notch and system bars
+        menuRect.AddComponent<CanvasSafeArea>();
         var menu = menuRect.AddComponent<Menu>();
         showcase.root = menu;
         showcase.menus.startMenu = menu;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Nautiko.Engine;
 using Nautiko.Game;
 using Zentrik.Toolbox;
+using Zentrik.Toolbox.UI;
 using Zentrik.UISystem;
 using UiButton = Nautiko.Engine.Button;
 using UiMenuManager = Zentrik.UISystem.MenuManager;
@@ -111,6 +112,7 @@ public sealed class ToolboxShowcase : Component
     {
         var page = RectTransform.Create(name, canvas.transform);
         page.Stretch();
+        page.AddComponent<CanvasSafeArea>();
         var menu = page.AddComponent<Menu>();
         var t = page.transform;
         Localize(kit.Text("Title", t, 0f, 40f, 1000f, 130f, Text(titleKey), TitleSize, OverlayColors.Text), titleKey);
