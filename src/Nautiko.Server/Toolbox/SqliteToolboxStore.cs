@@ -36,6 +36,7 @@ public sealed class SqliteToolboxStore : IToolboxStore
     readonly SemaphoreSlim gate = new(1, 1);
     bool disposed;
 
+    /// <summary>The database file.</summary>
     public string DatabasePath { get; }
 
     SqliteToolboxStore(string path, SqliteConnection connection)
@@ -111,6 +112,7 @@ public sealed class SqliteToolboxStore : IToolboxStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Stores the note unless its id is stored already.</summary>
     public async Task<bool> InsertNoteAsync(ToolboxNote note, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
         await gate.WaitAsync(cancellationToken);
@@ -131,6 +133,7 @@ public sealed class SqliteToolboxStore : IToolboxStore
         }
     }
 
+    /// <summary>The note of an id, or the latest notes, oldest first.</summary>
     public async Task<IReadOnlyList<StoredToolboxNote>> SelectNotesAsync(string? id, int limit, CancellationToken cancellationToken = default)
     {
         await gate.WaitAsync(cancellationToken);
@@ -161,6 +164,7 @@ public sealed class SqliteToolboxStore : IToolboxStore
         }
     }
 
+    /// <summary>Closes the database once the call under way is done.</summary>
     public async ValueTask DisposeAsync()
     {
         await gate.WaitAsync();

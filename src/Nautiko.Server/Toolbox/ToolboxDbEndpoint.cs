@@ -17,6 +17,7 @@ namespace Nautiko.Server.Toolbox;
 /// </summary>
 public static class ToolboxDbEndpoint
 {
+    /// <summary>The endpoint's path.</summary>
     public const string Path = "/nautiko/toolbox/db";
     const long BodyLimit = 1 << 20;
     const string JsonType = "application/json; charset=utf-8";
@@ -38,6 +39,7 @@ public static class ToolboxDbEndpoint
         IToolboxStore? store;
         bool closed;
 
+        /// <summary>Answers one call.</summary>
         public async Task HandleAsync(HttpContext context)
         {
             if (!credentials.Matches(context.Request.Headers.Authorization.Count == 1 ? context.Request.Headers.Authorization[0] : null))
@@ -130,6 +132,7 @@ public static class ToolboxDbEndpoint
             return context.Response.WriteAsync(message + "\n");
         }
 
+        /// <summary>Closes the store; later calls get a driver exception.</summary>
         public async ValueTask DisposeAsync()
         {
             await opening.WaitAsync();

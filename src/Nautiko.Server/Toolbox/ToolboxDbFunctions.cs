@@ -13,7 +13,9 @@ namespace Nautiko.Server.Toolbox;
 /// </summary>
 static class ToolboxDbFunctions
 {
+    /// <summary>The one table on the allow-list.</summary>
     public const string NotesTable = "notes";
+    /// <summary>Limits of the notes' values and of a select's rows.</summary>
     public const int MaxIdLength = 64, MaxTextLength = 2000, MaxSentAtLength = 40, SelectLimit = 100;
 
     static readonly Dictionary<string, string[]> Tables = new(StringComparer.Ordinal) { [NotesTable] = ["insert", "select"] };
@@ -22,10 +24,13 @@ static class ToolboxDbFunctions
     /// <summary>A value the request got wrong: answered with its SQLSTATE, never retried by the client.</summary>
     sealed class SqlProblem(string state, string driverCode, string description) : Exception(description)
     {
+        /// <summary>The SQLSTATE.</summary>
         public string State { get; } = state;
+        /// <summary>The database's own error number.</summary>
         public string DriverCode { get; } = driverCode;
     }
 
+    /// <summary>Runs one request; a request the allow-list or the values refuse is answered with its SQLSTATE.</summary>
     public static async Task<DbResponse> RunAsync(DbRequest request, IToolboxStore store, DateTimeOffset receivedAt, CancellationToken cancellationToken)
     {
         try

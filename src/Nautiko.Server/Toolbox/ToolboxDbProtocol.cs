@@ -4,12 +4,6 @@ using Nautiko.Server.Protocol;
 
 namespace Nautiko.Server.Toolbox;
 
-/// <summary>One request of a call: a function on a table, its data and its condition as JSON texts.</summary>
-sealed record DbRequest(string Type, string DataType, string DataJson, string ConditionJson);
-
-/// <summary>The answer to one request, in the toolbox client's field order.</summary>
-sealed record DbResponse(string Type, string DataType, IReadOnlyList<string> DataJson, string PdoException, IReadOnlyList<string> SqlError);
-
 /// <summary>
 /// The wire form of the toolbox's database requests: the body is {"requestArray": [{"type", "dataType", "dataJson",
 /// "conditionJson"}, …]}, the reply {"receivedJson", "responseArray": [{"type", "dataType", "dataJson": […],
@@ -17,6 +11,7 @@ sealed record DbResponse(string Type, string DataType, IReadOnlyList<string> Dat
 /// </summary>
 static class ToolboxDbProtocol
 {
+    /// <summary>The most requests one call may hold.</summary>
     public const int MaxRequests = 64;
     static readonly string[] RequestFields = ["type", "dataType", "dataJson", "conditionJson"];
 
@@ -60,6 +55,7 @@ static class ToolboxDbProtocol
         }
     }
 
+    /// <summary>The reply's JSON text.</summary>
     public static string WriteResponses(string receivedJson, IReadOnlyList<DbResponse> responses, IReadOnlyList<string> debugMessages)
     {
         using var buffer = new MemoryStream();

@@ -8,6 +8,7 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public static class LipSyncRetriever
 {
+    /// <summary>Where the speech kit keeps its English clips.</summary>
     public const string SpeechFolder = "TextToSpeech/English/";
 
     /// <summary>The clip for <paramref name="key"/>, or null when the key has no English text or no clip was made for it.</summary>

@@ -9,8 +9,10 @@ public static partial class LocalizationManager
     {
         /// <summary>The language asked for when a transcription lacks the one wanted; fixed the first time that happens.</summary>
         public static SystemLanguage defaultLanguage { get; private set; } = SystemLanguage.English;
+        /// <summary>The default language was fixed for the run.</summary>
         public static bool defaultLanguageSetted { get; private set; }
 
+        /// <summary>The texts by language, in the order they were added.</summary>
         public readonly OrderedDictionary<SystemLanguage, string> sentence = new();
 
         static Transcription() => StaticState.Register(ResetStatics);

@@ -7,29 +7,38 @@ public static partial class LocalizationManager
     /// <summary>The texts of every key, which languages have texts, and whether the missing-key warning was given.</summary>
     public sealed class TranscriptionDictionary
     {
+        /// <summary>The error lines of the file reader.</summary>
         public const string FileNotFound = "File not found.";
+        /// <summary>Written for a text file without any text.</summary>
         public const string EmptyFile = "Epty file.";
+        /// <summary>Written for a text cell whose key is empty.</summary>
         public const string IdNotDefined = "Id not defined.";
+        /// <summary>Written when a file stops being read.</summary>
         public const string FormatError = "Format error in transcription file.";
         /// <summary>How many languages carry a flag: codes 0 to 42; Unknown has none.</summary>
         public const int LanguageCount = (int)SystemLanguage.Unknown;
 
         /// <summary>One flag per language code: true once a text in that language was added.</summary>
         public readonly bool[] availableLanguages = new bool[LanguageCount];
+        /// <summary>The texts of each key.</summary>
         public readonly Dictionary<string, Transcription> transcriptionDictionary = new(StringComparer.Ordinal);
+        /// <summary>The missing-key warning was written for this store.</summary>
         public bool warningGiven;
         readonly List<string> order = new();
 
         /// <summary>The keys in the order they were first read.</summary>
         public IReadOnlyList<string> Keys => order;
 
+        /// <summary>How many keys the store holds.</summary>
         public int Count => transcriptionDictionary.Count;
 
+        /// <summary>Whether the store holds the key.</summary>
         public bool Contains(string key) => transcriptionDictionary.ContainsKey(key);
 
         /// <summary>Whether a text was added in <paramref name="language"/>; never for Unknown.</summary>
         public bool Has(SystemLanguage language) => (int)language is >= 0 and < LanguageCount && availableLanguages[(int)language];
 
+        /// <summary>Empties the store.</summary>
         public void Clear()
         {
             transcriptionDictionary.Clear();

@@ -11,8 +11,11 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public static partial class LocalizationManager
 {
+    /// <summary>The cell separator of the text files.</summary>
     public const char VALUES_SEPARER = ';';
+    /// <summary>The resource folder of the text files.</summary>
     public const string RESOURCES_LOCALIZATION_PATH = "Localization/";
+    /// <summary>Written when no text file is found.</summary>
     public const string MissingFolderWarning = "Cannot find transcriptions file, you must insert files into Resources/Localization folder.";
 
     static TranscriptionDictionary? m_transcriptionDictionary;
@@ -93,6 +96,7 @@ public static partial class LocalizationManager
     public static SystemLanguage CollapseLanguages(SystemLanguage language) =>
         language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional ? SystemLanguage.Chinese : language;
 
+    /// <summary>Whether the store holds the key.</summary>
     public static bool Exist(string? key) => key != null && transcriptionDictionary.Contains(key);
 
     /// <summary>The key's text in the language shown, with every backslash-n pair made a line break.</summary>

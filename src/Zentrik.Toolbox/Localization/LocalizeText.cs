@@ -5,11 +5,14 @@ namespace Zentrik.Toolbox;
 /// <summary>Fills the text label on its object with the store's text of <see cref="localizationId"/> when it wakes.</summary>
 public sealed class LocalizeText : Component
 {
+    /// <summary>The font resource for Chinese texts.</summary>
     public const string ChineseFontPath = "NotoSansSC-Regular SDF";
+    /// <summary>Its overlay material's resource.</summary>
     public const string ChineseOverlayMaterialPath = "NotoSansSC-Regular SDF Material Overlay";
 
     /// <summary>Whether the label shows the store's text; false leaves the label to whoever writes it.</summary>
     public bool setCustomString = true;
+    /// <summary>The key of the text to show.</summary>
     public string localizationId = "";
     /// <summary>With the Chinese font, also use its overlay material.</summary>
     public bool useOverlay;
@@ -32,6 +35,7 @@ public sealed class LocalizeText : Component
 
     /// <summary>The Chinese font resources, once they were needed; null until then or when the app has none.</summary>
     public static object? chineseFont => chineseFontAsset;
+    /// <summary>The overlay material of the Chinese font, once it was needed.</summary>
     public static object? chineseOverlayMaterial => chineseFontOverlayMaterial;
 
     protected override void Awake()

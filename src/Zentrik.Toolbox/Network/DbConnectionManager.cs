@@ -13,11 +13,14 @@ namespace Zentrik.Toolbox.Network;
 /// </summary>
 public sealed class DbConnectionManager : Component
 {
+    /// <summary>The body's content type.</summary>
     public const string JsonContentType = "application/json; charset=utf-8";
+    /// <summary>The header of the Basic credentials.</summary>
     public const string AuthorizationHeader = "AUTHORIZATION";
 
     /// <summary>Seconds a call may wait for its reply.</summary>
     public float connectionTimeout = 5f;
+    /// <summary>Where the requests go, and with which credentials.</summary>
     public AccessData? accessData;
     /// <summary>The calls in flight that the time-out watches.</summary>
     public readonly List<RequestCoroutine> requestCoroutines = new();
@@ -29,6 +32,7 @@ public sealed class DbConnectionManager : Component
         if (request != null) Query(request, onResponseReceived);
     }
 
+    /// <summary>Sends one request, watched for the time-out.</summary>
     public void Query(Request request, Action<Responses?>? onResponseReceived) => Query(new[] { request }, onResponseReceived);
 
     /// <summary>Sends several requests in one call, watched for the time-out.</summary>

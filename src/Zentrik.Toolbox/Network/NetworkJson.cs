@@ -5,6 +5,7 @@ namespace Zentrik.Toolbox.Network;
 /// <summary>The JSON form of the request and reply records: public fields by their names, compact.</summary>
 static class NetworkJson
 {
+    /// <summary>Public fields by their names.</summary>
     public static readonly JsonSerializerOptions options = new() { IncludeFields = true };
 
     /// <summary>A text is taken as JSON already; anything else is serialized; null is the empty text.</summary>

@@ -7,6 +7,8 @@ public sealed class Request
     public string type = "";
     /// <summary>The table.</summary>
     public string dataType = "";
+    /// <summary>The data as JSON.</summary>
     public string dataJson = "";
+    /// <summary>The condition as JSON.</summary>
     public string conditionJson = "";
 }

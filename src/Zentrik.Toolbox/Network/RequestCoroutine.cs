@@ -7,8 +7,10 @@ public sealed class RequestCoroutine
 {
     /// <summary>Real seconds since start-up when the call began.</summary>
     public float m_timestamp;
+    /// <summary>The caller's callback.</summary>
     public Action<Responses?>? m_action;
     /// <summary>The reply (or the failure) was handed to the callback.</summary>
     public bool isEnded;
+    /// <summary>The routine that sends the call.</summary>
     public Coroutine? routine;
 }

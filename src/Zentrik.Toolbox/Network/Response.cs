@@ -6,9 +6,14 @@ namespace Zentrik.Toolbox.Network;
 /// </summary>
 public sealed class Response
 {
+    /// <summary>The function of the request answered.</summary>
     public string type = "";
+    /// <summary>Its table.</summary>
     public string dataType = "";
+    /// <summary>The rows, each a JSON object text.</summary>
     public string[] dataJson = Array.Empty<string>();
+    /// <summary>The driver's exception, "none" when there was none.</summary>
     public string pdoException = "none";
+    /// <summary>The SQLSTATE, the driver's code and the description.</summary>
     public string[] sqlError = Array.Empty<string>();
 }

@@ -5,13 +5,18 @@ namespace Zentrik.Toolbox.Network;
 /// <summary>The server's reply to one call, and the helpers that read it.</summary>
 public sealed class Responses
 {
+    /// <summary>What the error readers give when the reply has no such part.</summary>
     public const string UnknownError = "Unknown Error";
+    /// <summary>The SQLSTATE of success.</summary>
     public const string SuccessCode = "00000";
+    /// <summary>The SQLSTATE of a duplicate entry.</summary>
     public const string DuplicateEntryCode = "23000";
 
     /// <summary>What the server received.</summary>
     public string receivedJson = "";
+    /// <summary>One response per request.</summary>
     public Response[] responseArray = Array.Empty<Response>();
+    /// <summary>The server's notes on the call.</summary>
     public string[] debugMessages = Array.Empty<string>();
 
     /// <summary>
@@ -49,10 +54,13 @@ public sealed class Responses
         }
     }
 
+    /// <summary>The first response's driver exception.</summary>
     public static string GetPdoExceptionCode(Responses? responses) => First(responses)?.pdoException ?? UnknownError;
 
+    /// <summary>The first response's SQLSTATE.</summary>
     public static string GetSqlErrorCode(Responses? responses) => SqlError(responses, 0);
 
+    /// <summary>The first response's error description.</summary>
     public static string GetSqlErrorDescription(Responses? responses) => SqlError(responses, 2);
 
     static string SqlError(Responses? responses, int index) =>

@@ -14,15 +14,20 @@ namespace Zentrik.Toolbox.Network;
 /// </summary>
 public sealed class SecureSender : Component
 {
+    /// <summary>The queue file's name in the data folder.</summary>
     public const string QueueFileName = "mscore.dll-application.dat";
 
+    /// <summary>Try to send as soon as a request is queued.</summary>
     public bool sendOnAddRequest = true;
+    /// <summary>Try to send after every scene load.</summary>
     public bool sendOnSceneLoad = true;
+    /// <summary>Try to send every round.</summary>
     public bool continueSend = true;
     /// <summary>Real seconds between rounds of sending.</summary>
     public float continueSendTime = 5f;
     /// <summary>The queue, oldest first.</summary>
     public readonly List<Request> requests = new();
+    /// <summary>The request client; the one on the same object unless set.</summary>
     public DbConnectionManager? dbConnectionManager;
 
     SerializableObjectFileUtility? queueFile;
@@ -30,6 +35,7 @@ public sealed class SecureSender : Component
 
     /// <summary>A request is on its way and its reply is awaited.</summary>
     public bool sending { get; private set; }
+    /// <summary>The queue file was loaded.</summary>
     public bool initialized { get; private set; }
 
     /// <summary>How the last reply was classified, or null before the first.</summary>

@@ -11,6 +11,7 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class OverlayScreenFade : ScreenFade
 {
+    /// <summary>The unlit, transparent, colour-only shader drawn over the scene.</summary>
     public const string ShaderName = "Zentrik/Unlit Transparent Color Overlay";
     /// <summary>The render queue of overlays, after every transparent surface.</summary>
     public const int OverlayQueue = 4000;
@@ -19,8 +20,11 @@ public sealed class OverlayScreenFade : ScreenFade
 
     /// <summary>A fade level set from outside (0..1), shown when it is above the fade's own.</summary>
     public float uiFadeAlpha;
+    /// <summary>The quad's renderer.</summary>
     public MeshRenderer? fadeRenderer;
+    /// <summary>The quad.</summary>
     public Mesh? fadeMesh;
+    /// <summary>The quad's material, in the fade colour.</summary>
     public Material? fadeMaterial;
     float m_currentAlpha;
     Coroutine? fading;
@@ -72,16 +76,20 @@ public sealed class OverlayScreenFade : ScreenFade
         return base.In(fadeVolume, fadeTime);
     }
 
+    /// <summary>Fades in over the given seconds.</summary>
     public void FadeIn(float fadeTime) => In(false, fadeTime);
 
+    /// <summary>Fades out over the given seconds.</summary>
     public void FadeOut(float fadeTime) => Out(false, fadeTime);
 
+    /// <summary>Sets the fade's own level and shows it.</summary>
     public void SetFadeLevel(float level)
     {
         m_currentAlpha = level;
         Apply();
     }
 
+    /// <summary>Sets the outside level (clamped to 0..1) and shows it.</summary>
     public void SetUIFade(float level)
     {
         uiFadeAlpha = MathUtil.Clamp01(level);

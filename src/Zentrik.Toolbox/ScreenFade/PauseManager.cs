@@ -9,20 +9,29 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class PauseManager : Component
 {
+    /// <summary>The pause manager that woke last.</summary>
     public static PauseManager? instance;
     static bool m_inPause;
     /// <summary>The current pause was made by a loss of focus.</summary>
     public static bool automaticPause;
 
+    /// <summary>A pause holds the playing sounds too.</summary>
     public bool pausePlayingAudiosources = true;
     /// <summary>Sources that play on through a pause.</summary>
     public List<AudioSource> excludedSources = new();
+    /// <summary>Losing the focus pauses.</summary>
     public bool pauseOnLostFocus;
+    /// <summary>Regaining the focus resumes a pause that the focus loss made.</summary>
     public bool resumeOnGainFocus;
+    /// <summary>The focus options work in the editor too.</summary>
     public bool allowFocusControlInEditor;
+    /// <summary>Fired when a pause begins, before time stops.</summary>
     public readonly UiEvent onPause = new();
+    /// <summary>Fired when a pause ends, before time runs again.</summary>
     public readonly UiEvent onResume = new();
+    /// <summary>Fired when pausing is disabled.</summary>
     public readonly UiEvent onDisablePause = new();
+    /// <summary>Fired when pausing is enabled again.</summary>
     public readonly UiEvent onEnablePause = new();
     bool m_enablePause = true;
     /// <summary>The sources a pause held, with the playback time each had.</summary>
@@ -98,6 +107,7 @@ public sealed class PauseManager : Component
         inPause = pause;
     }
 
+    /// <summary>Pauses when running, resumes when paused.</summary>
     public void TogglePause() => SetPause(!inPause);
 
     void PauseAudio()

@@ -8,8 +8,10 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class QuitApplication : Component
 {
+    /// <summary>The one quitter of the run.</summary>
     public static QuitApplication? instance;
 
+    /// <summary>From any scene but the main one, the back key goes to the main scene first.</summary>
     public bool loadMainSceneBeforeQuit = true;
 
     static QuitApplication() => StaticState.Register(ResetStatics);

@@ -12,6 +12,7 @@ public class SceneLoader : Component
 {
     /// <summary>Seconds of the fade before a load.</summary>
     public const float FADE_SCENE_DURATION = 0.4f;
+    /// <summary>The debug line written when the program ends.</summary>
     public const string ExitLine = "Exit from the application.";
 
     /// <summary>The build index of the main scene, −1 until a loader wakes.</summary>
@@ -57,6 +58,7 @@ public class SceneLoader : Component
         return -1;
     }
 
+    /// <summary>Loads the first scene of that name in the build; nothing while loading or for a name not in the build.</summary>
     public void LoadScene(string sceneName)
     {
         if (isLoading) return;
@@ -95,12 +97,16 @@ public class SceneLoader : Component
         SceneManager.LoadScene(sceneName);
     }
 
+    /// <summary>Loads the scene after the active one in the build.</summary>
     public void LoadNextScene() => LoadScene(ActiveIndex() + 1);
 
+    /// <summary>Loads the scene before the active one in the build.</summary>
     public void LoadPrevScene() => LoadScene(ActiveIndex() - 1);
 
+    /// <summary>Loads the active scene again.</summary>
     public void ReloadCurrentScene() => LoadScene(SceneManager.GetActiveScene().name);
 
+    /// <summary>Loads the main scene.</summary>
     public void LoadMainScene() => LoadScene(mainScene);
 
     static int ActiveIndex() => GetBuildIndexBySceneName(SceneManager.GetActiveScene().name);

@@ -20,13 +20,16 @@ public class ScreenFade : Component
 
     /// <summary>Fade in when the component starts.</summary>
     public bool fadeOnStart = true;
+    /// <summary>Fired when a fade in begins.</summary>
     public readonly UiEvent onFadeIn = new();
+    /// <summary>Fired when a fade out begins.</summary>
     public readonly UiEvent onFadeOut = new();
     /// <summary>The component lives on an object that survives scene loads, and fades in after each one instead of at start.</summary>
     public bool parentIsNotDestructible;
 
     /// <summary>Seconds a fade takes.</summary>
     public float fadeTime { get => m_fadeTime; set => m_fadeTime = value; }
+    /// <summary>The colour the screen fades to.</summary>
     public Color fadeColor { get => m_fadeColor; set => m_fadeColor = value; }
     /// <summary>The screen is faded out.</summary>
     public bool isOut { get; set; }

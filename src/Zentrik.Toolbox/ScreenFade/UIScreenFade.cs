@@ -9,7 +9,9 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class UIScreenFade : ScreenFade
 {
+    /// <summary>The canvas group whose alpha fades.</summary>
     public CanvasGroup? canvasGroup;
+    /// <summary>The image that covers the screen.</summary>
     public Image? image;
     Coroutine? fading;
 

@@ -13,7 +13,9 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class Encrypter
 {
+    /// <summary>PBKDF2 iterations.</summary>
     public const int Iterations = 1000;
+    /// <summary>Bytes of the key, the vector and the salt.</summary>
     public const int KeyBytes = 32, VectorBytes = 16, SaltBytes = 16;
     /// <summary>The setting of the built-in password: 44 printable characters.</summary>
     public const string PasswordSetting = "toolbox_password";
@@ -47,6 +49,7 @@ public sealed class Encrypter
         }
     }
 
+    /// <summary>Enciphers the text with this password's key and vector.</summary>
     public byte[] Encrypt(string plainInput) => Encrypt(plainInput, encryptionKey, initializationVector);
 
     /// <summary>The text enciphered by <see cref="Encrypt(string)"/>; a wrong password or damaged bytes throw a <see cref="CryptographicException"/>.</summary>
@@ -60,6 +63,7 @@ public sealed class Encrypter
         return aes.EncryptCbc(Encoding.UTF8.GetBytes(plainInput), iv, PaddingMode.PKCS7);
     }
 
+    /// <summary>Deciphers what the other form enciphered; a wrong key or damaged bytes throw a CryptographicException.</summary>
     public static string Decrypt(byte[] encryptedInput, byte[] key, byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(encryptedInput);

@@ -29,8 +29,11 @@ public sealed class SerializableObjectFileUtility
         this.password = password;
     }
 
+    /// <summary>The file.</summary>
     public string path => m_path;
+    /// <summary>The file is enciphered.</summary>
     public bool useEncryption => m_useEncryption;
+    /// <summary>The file exists.</summary>
     public bool Exists => File.Exists(m_path);
 
     // the key is derived on first use, so a misconfigured salt shows at the load or save that needs it
@@ -83,6 +86,7 @@ public sealed class SerializableObjectFileUtility
         DurableFile.Write(m_path, bytes, ownerOnly: m_useEncryption);
     }
 
+    /// <summary>Deletes the file if it exists.</summary>
     public void Delete()
     {
         if (File.Exists(m_path)) File.Delete(m_path);

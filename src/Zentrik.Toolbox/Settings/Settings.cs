@@ -9,6 +9,7 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class Settings : Component
 {
+    /// <summary>The name of the object made for the keeper.</summary>
     public const string ObjectName = "[Settings]";
 
     static Settings? m_instance;

@@ -10,6 +10,7 @@ namespace Zentrik.Toolbox.UI;
 public sealed class CanvasSafeArea : Component
 {
     [Flags]
+    /// <summary>The sides of the panel.</summary>
     public enum Border { Up = 1, Down = 2, Left = 4, Right = 8 }
 
     /// <summary>The sides kept inside the safe area.</summary>
@@ -18,7 +19,9 @@ public sealed class CanvasSafeArea : Component
     public bool excludeAppleDevices;
     /// <summary>How much taller a panel shorter than the screen is made (0.1 is 10 %).</summary>
     public float reduceHeightFactor;
+    /// <summary>The panel; its own rectangle unless set.</summary>
     public RectTransform? baseRect;
+    /// <summary>The safe area applied last.</summary>
     public Rect lastSafeArea;
 
     protected override void OnEnable() => Set();

@@ -10,6 +10,7 @@ namespace Zentrik.UISystem;
 /// </summary>
 public class Menu : Component, IAckable
 {
+    /// <summary>The animator's bool that opens and closes the panel.</summary>
     public const string IsOpenParameter = "IsOpen";
 
     /// <summary>The panel's own animator, taken when it wakes.</summary>
@@ -22,7 +23,9 @@ public class Menu : Component, IAckable
     /// <summary>Switch the panel off at start unless it is open.</summary>
     public bool hideOnStart = true;
 
+    /// <summary>The panel is meant to be open.</summary>
     public virtual bool isOpen => m_opened;
+    /// <summary>The button the back key presses.</summary>
     public Button? backButton => m_backButton;
 
     protected override void Awake()
@@ -36,6 +39,7 @@ public class Menu : Component, IAckable
         if (!isOpen && hideOnStart) Ack();
     }
 
+    /// <summary>Opens or closes the panel, through its animator when it has one.</summary>
     public void SetVisibility(bool value) => SetVisibility(value, false);
 
     /// <summary>Opens or closes the panel: at once, or through its animator (closing ends with <see cref="Ack"/>).</summary>

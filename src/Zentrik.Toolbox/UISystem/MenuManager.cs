@@ -16,8 +16,11 @@ public class MenuManager : Component
     /// <summary>The menu opened at start.</summary>
     public Menu? startMenu;
 
+    /// <summary>The menu in front.</summary>
     public Menu? currentMenu => m_currentMenu;
+    /// <summary>The menu that going back reopens, or null.</summary>
     public Menu? previousMenu => menuHistory.Count > 0 ? menuHistory[^1] : null;
+    /// <summary>The last pop-up opened, or null.</summary>
     public Menu? popupMenu => popupMenuHistory.Count > 0 ? popupMenuHistory[^1] : null;
 
     protected override void Start()
@@ -26,6 +29,7 @@ public class MenuManager : Component
         if (startMenu != null && m_currentMenu == null) ShowMenu(startMenu, true);
     }
 
+    /// <summary>Opens the menu in place of the one in front, through the animators.</summary>
     public void ShowMenu(Menu? menu) => ShowMenu(menu, false);
 
     /// <summary>Closes the menu in front (it goes into the history) and opens <paramref name="menu"/>.</summary>

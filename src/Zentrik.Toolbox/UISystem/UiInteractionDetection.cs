@@ -9,8 +9,11 @@ namespace Zentrik.UISystem;
 /// </summary>
 public sealed class UiInteractionDetection : Component
 {
+    /// <summary>Fired when the pointer comes onto a button, or straight onto another.</summary>
     public readonly UiEvent onButtonHover = new();
+    /// <summary>Fired when the pointer leaves the buttons.</summary>
     public readonly UiEvent onButtonUnhover = new();
+    /// <summary>Fired when the hovered button is clicked.</summary>
     public readonly UiEvent onButtonPress = new();
     Button? m_hoveredButton;
     IPointerDataRetriever? m_pointerDataRetriever;

@@ -8,9 +8,11 @@ namespace Nautiko.Content;
 /// <summary>The UI system's pop-up: a card that pops in over the dimmed menu and hides again with its close button or the back key.</summary>
 public static class AboutSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "About";
     const float CardTop = 420f, CardWidth = 920f, CardHeight = 980f;
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;

@@ -7,9 +7,12 @@ namespace Nautiko.Content;
 /// <summary>Writes one of the safety notes, enciphered, to a file in the data folder and reads it back, showing the file's first bytes and the note's MD5 digest.</summary>
 public sealed class CipherPage : Component
 {
+    /// <summary>The enciphered note's file in the data folder.</summary>
     public const string FileName = "toolbox-note.dat";
+    /// <summary>How many safety notes the text file holds.</summary>
     public const int NoteCount = 4;
 
+    /// <summary>The page's labels: the note written, the file's start, the note read back and its digest.</summary>
     public UiText? written, file, readBack, digest;
     int next;
     string? lastRead;

@@ -6,8 +6,10 @@ namespace Nautiko.Content;
 /// <summary>The cipher kit's page: a note enciphered with the installation's built-in password into a file, and read back from it.</summary>
 public static class CipherSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "Cipher";
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;

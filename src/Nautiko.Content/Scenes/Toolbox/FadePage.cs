@@ -7,13 +7,20 @@ namespace Nautiko.Content;
 /// <summary>Runs the fade button and the pause toggle and shows the master volume, the pause state and the game clock.</summary>
 public sealed class FadePage : Component
 {
+    /// <summary>Seconds of each fade and of the hold between them.</summary>
     public const float FadeSeconds = 0.8f, HoldSeconds = 0.4f;
 
+    /// <summary>The fade over the whole screen.</summary>
     public UIScreenFade? veil;
+    /// <summary>The fade in front of the camera.</summary>
     public OverlayScreenFade? studioVeil;
+    /// <summary>The scene's pause manager.</summary>
     public PauseManager? pause;
+    /// <summary>The page's labels: the master volume, the pause state and the game clock.</summary>
     public UiText? volume, state, clock;
+    /// <summary>The bar that shows the master volume.</summary>
     public Image? meter;
+    /// <summary>The pause button, whose caption says what it does next.</summary>
     public Button? toggle;
     bool fading;
     bool shownPause = true;
@@ -49,6 +56,7 @@ public sealed class FadePage : Component
         fade.In(false, FadeSeconds);
     }
 
+    /// <summary>Pauses or resumes the game.</summary>
     public void TogglePause() => pause?.TogglePause();
 
     protected override void Start()

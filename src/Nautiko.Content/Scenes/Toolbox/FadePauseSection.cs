@@ -11,10 +11,12 @@ namespace Nautiko.Content;
 /// </summary>
 public static class FadePauseSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "FadeAndPause";
     /// <summary>Where the ring hangs in front of the camera: above the middle of the view, in the screen's top part.</summary>
     static readonly Vector3 RingPlace = new(0f, 1.0f, 3.2f);
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;

@@ -6,6 +6,7 @@ namespace Nautiko.Content;
 /// <summary>Shows the code of the language the localization kit resolved.</summary>
 public sealed class LanguagePage : Component
 {
+    /// <summary>The label of the language code.</summary>
     public UiText? code;
 
     protected override void Awake()

@@ -5,8 +5,10 @@ namespace Nautiko.Content;
 /// <summary>The localization kit's page: the language buttons, texts of the showcase's own text file (line breaks written as "\n" among them) and a line not translated yet.</summary>
 public static class LanguagesSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "Languages";
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;

@@ -14,18 +14,25 @@ namespace Nautiko.Content;
 /// </summary>
 public sealed class NoteDesk : Component
 {
+    /// <summary>The settings of the endpoint, its user and its password.</summary>
     public const string UrlSetting = "toolbox_db_url", UserSetting = "toolbox_db_user", PasswordSetting = "toolbox_db_password";
+    /// <summary>The reference server on this machine, as it listens by default, and its default user.</summary>
     public const string DefaultUrl = "http://127.0.0.1:5080/nautiko/toolbox/db", DefaultUser = "toolbox";
     /// <summary>The name of the password a local reference server keeps in its secrets folder.</summary>
     public const string LocalPasswordFile = "toolbox_db_password";
+    /// <summary>The server's table of notes.</summary>
     public const string Table = "notes";
     const float LookEvery = 3f;
 
+    /// <summary>The request client on the same object.</summary>
     public DbConnectionManager? db;
+    /// <summary>The persistent queue on the same object.</summary>
     public SecureSender? sender;
     /// <summary>What the server last said it holds: the number of notes (−1 before asking) and the latest texts.</summary>
     public int storedCount = -1;
+    /// <summary>The texts of the latest notes the server holds, newest first.</summary>
     public readonly List<string> latest = new();
+    /// <summary>The last question to the server got no answer.</summary>
     public bool lastFetchFailed;
     /// <summary>Counts the answers to <see cref="Fetch"/>, so a page can tell that something new arrived.</summary>
     public int fetches;

@@ -6,9 +6,12 @@ namespace Nautiko.Content;
 /// <summary>Shows the note desk's queue, the network, the last answer and what the server holds; its buttons send a safety note and ask the server.</summary>
 public sealed class NotePage : Component
 {
+    /// <summary>How many safety notes the text file holds.</summary>
     public const int NoteCount = 4;
 
+    /// <summary>The desk that sends the notes.</summary>
     public NoteDesk? desk;
+    /// <summary>The page's labels.</summary>
     public UiText? server, queue, network, result, stored, notes;
     int next;
 
@@ -19,6 +22,7 @@ public sealed class NotePage : Component
         desk?.Send(ToolboxShowcase.Text("notes/" + next));
     }
 
+    /// <summary>Asks the server for its latest notes.</summary>
     public void Fetch() => desk?.Fetch();
 
     protected override void Awake() => ToolboxShowcase.Find()?.onLanguage.AddListener(() => shown = default);

@@ -6,6 +6,7 @@ namespace Nautiko.Content;
 /// <summary>Writes which button the pointer is on, as the UI system's interaction detection reports it.</summary>
 public sealed class PointingLine : Component
 {
+    /// <summary>The label that says what the pointer is on.</summary>
     public UiText? label;
     UiInteractionDetection? detection;
 

@@ -5,7 +5,9 @@ namespace Nautiko.Content;
 /// <summary>Turns the showcase's ring on game time, so a pause stops it.</summary>
 public sealed class RingSpinner : Component
 {
+    /// <summary>How fast the ring turns.</summary>
     public float degreesPerSecond = 45f;
+    /// <summary>How far the ring leans towards the viewer, in degrees.</summary>
     public float tilt = 62f;
     float angle;
 

@@ -7,8 +7,10 @@ namespace Nautiko.Content;
 /// <summary>The secure networking kit's page: notes sent to the reference server through the persistent queue, which keeps them through a server that is down and a restart of the game.</summary>
 public static class SecureNoteSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "SecureNote";
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var go = new GameObject(ShowcaseNames.Objects.NoteDesk);

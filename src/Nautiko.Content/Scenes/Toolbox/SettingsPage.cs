@@ -16,6 +16,7 @@ public sealed class SettingsPage : Component
         (Color.FromHex(0x4A2A2E), Palette.SafetyYellow),
     };
 
+    /// <summary>The page's labels.</summary>
     public UiText? volume, theme, visits;
     ShowcaseSettings record = null!;
 
@@ -28,6 +29,7 @@ public sealed class SettingsPage : Component
         ToolboxShowcase.Find()?.onLanguage.AddListener(Write);
     }
 
+    /// <summary>Makes the hum louder or quieter by a step, within 0..1.</summary>
     public void ChangeVolume(float step)
     {
         record.humVolume = MathF.Round(Math.Clamp(record.humVolume + step, 0f, 1f) * 10f) / 10f;
@@ -35,6 +37,7 @@ public sealed class SettingsPage : Component
         Apply();
     }
 
+    /// <summary>Moves on to the next colour scheme.</summary>
     public void NextTheme()
     {
         record.theme = (record.theme + 1) % ShowcaseSettings.ThemeCount;

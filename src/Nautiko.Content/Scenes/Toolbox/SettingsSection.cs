@@ -6,8 +6,10 @@ namespace Nautiko.Content;
 /// <summary>The settings kit's page: a typed record whose hum volume and colour are edited here and kept across restarts, with a count of visits.</summary>
 public static class SettingsSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "Settings";
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var showcase = ToolboxShowcase.Find()!;

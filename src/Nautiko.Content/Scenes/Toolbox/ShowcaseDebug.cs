@@ -11,7 +11,9 @@ namespace Nautiko.Content;
 /// </summary>
 public sealed class ShowcaseDebug : Component
 {
+    /// <summary>The settings of the page opened at start and of the language shown.</summary>
     public const string PageSetting = "debug_toolbox_page", LanguageSetting = "debug_toolbox_language";
+    /// <summary>The settings of the fade started by itself: when, and which one.</summary>
     public const string FadeAtSetting = "debug_toolbox_fade_at", FadeSetting = "debug_toolbox_fade";
 
     protected override void Start() => StartCoroutine(Apply());

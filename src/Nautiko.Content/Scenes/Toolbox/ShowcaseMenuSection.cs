@@ -14,9 +14,12 @@ namespace Nautiko.Content;
 /// </summary>
 public static class ShowcaseMenuSection
 {
+    /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "Menus";
+    /// <summary>The sorting orders of the pop-up canvas and of the fade's canvas, above the pages.</summary>
     public const int PopUpOrder = 5, FadeOrder = 10;
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var kit = new UiKit();

@@ -5,6 +5,7 @@ namespace Nautiko.Content;
 /// <summary>The showcase's settings record, kept in the stored preferences across restarts.</summary>
 public sealed class ShowcaseSettings : BaseSettings
 {
+    /// <summary>How many colour schemes there are.</summary>
     public const int ThemeCount = 3;
 
     /// <summary>The cabin hum's volume, 0..1.</summary>

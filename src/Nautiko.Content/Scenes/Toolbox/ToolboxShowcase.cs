@@ -18,16 +18,26 @@ public sealed class ToolboxShowcase : Component
 {
     /// <summary>Where page contents start, below the page title and the turning ring.</summary>
     public const float PageTop = 560f;
+    /// <summary>The root menu's column of kit buttons: where it starts, the step, and each button's size.</summary>
     public const float KitTop = 720f, KitStep = 150f, KitHeight = 130f, KitWidth = 820f;
+    /// <summary>Where the back buttons sit.</summary>
     public const float BackTop = 1740f;
+    /// <summary>Font sizes of the titles and of the lines.</summary>
     public const int TitleSize = 88, LineSize = 50;
 
+    /// <summary>The maker of the showcase's images, labels and buttons.</summary>
     public UiKit kit = null!;
+    /// <summary>The canvas of the menus and pages.</summary>
     public Canvas canvas = null!;
+    /// <summary>The canvas of the pop-ups, above the pages.</summary>
     public Canvas popUpCanvas = null!;
+    /// <summary>The UI system's menu manager.</summary>
     public UiMenuManager menus = null!;
+    /// <summary>The menu of kits.</summary>
     public Menu root = null!;
+    /// <summary>The scene loader that leaves the showcase.</summary>
     public SceneLoader loader = null!;
+    /// <summary>The source of the buttons' clicks, which a pause leaves playing.</summary>
     public AudioSource click = null!;
     int kitButtons;
 

@@ -9,6 +9,7 @@ public static class ToolboxTexts
 {
     const string EmbeddedName = "Nautiko.Content.Toolbox.Localization.Toolbox.txt";
 
+    /// <summary>Registers the text file under its resource path.</summary>
     public static void Register()
     {
         using var stream = typeof(ToolboxTexts).Assembly.GetManifestResourceStream(EmbeddedName)
