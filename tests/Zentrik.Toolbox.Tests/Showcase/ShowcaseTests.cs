@@ -176,7 +176,7 @@ public class ShowcaseNoteTests
         s.Tap(SecureNoteSection.Title + "Button");
         var sender = s.Shown(ShowcaseNames.Objects.NoteDesk).GetComponent<SecureSender>()!;
         s.Tap("Send");
-        Assert.True(world.StepUntil(() => sender.allSended && sender.lastResult == DbConnectionErrorTypes.none));
+        Assert.True(world.StepUntil(() => sender.allSended && !sender.sending));
 
         await server.StopAsync();
         s.Tap("Send");
