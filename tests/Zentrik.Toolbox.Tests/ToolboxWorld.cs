@@ -11,7 +11,7 @@ sealed class ToolboxWorld : IDisposable
 
     public ToolboxWorld(float frameTime = 1f / 60f, params (string key, string value)[] settings)
     {
-        GameLoop.ResetWorld();
+        Restart();
         host = new HeadlessHost(1080, 1920) { frameTime = frameTime };
         Application.SetDataPath(dir);
         PlayerPrefs.Reload();
@@ -19,6 +19,16 @@ sealed class ToolboxWorld : IDisposable
         foreach (var (k, v) in settings) Nautiko.Engine.Settings.Set(k, v);
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Debug.logMessageReceived += OnLog;
+    }
+
+    /// <summary>
+    /// A fresh world, as when the game starts again, whose real clock is the frame clock: waits for real seconds
+    /// (network rounds, time-outs) pass as fast as the host steps frames.
+    /// </summary>
+    public static void Restart()
+    {
+        GameLoop.ResetWorld();
+        Time.realtimeClock = () => Time.unscaledTimeAsDouble;
     }
 
     void OnLog(LogLevel level, string text)

@@ -106,7 +106,9 @@ public sealed class Tween
 
     IEnumerator Run(float duration, Ease ease, float delay, bool unscaled, Action? begin, Action<float>? apply)
     {
-        if (delay > 0f) yield return unscaled ? new WaitForSecondsRealtime(delay) : new WaitForSeconds(delay);
+        if (delay > 0f && !unscaled) yield return new WaitForSeconds(delay);
+        // on the frame's unscaled time, like the progress
+        for (float waited = 0f; unscaled && waited < delay; waited += Time.unscaledDeltaTime) yield return null;
         begin?.Invoke();
         float elapsed = 0f;
         while (elapsed < duration)

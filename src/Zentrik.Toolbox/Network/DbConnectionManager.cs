@@ -39,7 +39,7 @@ public sealed class DbConnectionManager : Component
     public void Query(Request[] requestVector, Action<Responses?>? onResponseReceived)
     {
         ArgumentNullException.ThrowIfNull(requestVector);
-        var call = new RequestCoroutine { m_timestamp = Time.unscaledTime, m_action = onResponseReceived };
+        var call = new RequestCoroutine { m_timestamp = Time.realtimeSinceStartup, m_action = onResponseReceived };
         requestCoroutines.Add(call);
         call.routine = StartCoroutine(SendRequests(accessData, requestVector, onResponseReceived, call));
     }
@@ -120,7 +120,7 @@ public sealed class DbConnectionManager : Component
     protected override void Update()
     {
         if (Application.internetReachability == NetworkReachability.NotReachable) return;
-        float now = Time.unscaledTime;
+        float now = Time.realtimeSinceStartup;
         for (int i = requestCoroutines.Count - 1; i >= 0; i--)
         {
             var call = requestCoroutines[i];

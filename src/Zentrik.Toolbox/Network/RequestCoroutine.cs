@@ -5,7 +5,7 @@ namespace Zentrik.Toolbox.Network;
 /// <summary>A call in flight, watched for its time-out.</summary>
 public sealed class RequestCoroutine
 {
-    /// <summary>Real seconds since start-up when the call began.</summary>
+    /// <summary>Real seconds since start-up when the call began (<see cref="Time.realtimeSinceStartup"/>).</summary>
     public float m_timestamp;
     /// <summary>The caller's callback.</summary>
     public Action<Responses?>? m_action;

@@ -83,7 +83,7 @@ public sealed class SerializableObjectFileUtility
     {
         ArgumentNullException.ThrowIfNull(content);
         byte[] bytes = m_useEncryption ? Cipher.Encrypt(content) : new UTF8Encoding(false).GetBytes(content);
-        DurableFile.Write(m_path, bytes, ownerOnly: m_useEncryption);
+        DurableFile.Write(m_path, bytes);
     }
 
     /// <summary>Deletes the file if it exists.</summary>

@@ -35,7 +35,7 @@ public class SecureSenderTests
         Assert.DoesNotContain("kept-1", Encoding.Latin1.GetString(file));
 
         // the game ends and starts again; then the server comes up
-        GameLoop.ResetWorld();
+        ToolboxWorld.Restart();
         var again = Sender(server.Access());
         world.host.Step();
         Assert.Equal("kept-1", JsonDocument.Parse(Assert.Single(again.requests).dataJson).RootElement.GetProperty("id").GetString());

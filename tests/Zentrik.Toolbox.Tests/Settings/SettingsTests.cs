@@ -36,7 +36,7 @@ public class SettingsRecordTests
         record.Save();
         Assert.Contains(typeof(SampleSettings).FullName!, File.ReadAllText(PlayerPrefs.path));
 
-        GameLoop.ResetWorld();
+        ToolboxWorld.Restart();
         PlayerPrefs.Reload();
         var again = ToolboxSettings.Get<SampleSettings>();
         Assert.NotSame(record, again);

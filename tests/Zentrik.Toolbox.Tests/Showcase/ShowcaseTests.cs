@@ -135,7 +135,7 @@ public class ShowcaseKitTests
         Assert.Equal("Colour: Leaf", s.Label("Theme"));
         Assert.Equal("Visits to this showcase: 1", s.Label("Visits"));
 
-        GameLoop.ResetWorld();
+        ToolboxWorld.Restart();
         PlayerPrefs.Reload();
         s.Open();
         var record = ToolboxSettings.Get<ShowcaseSettings>();
@@ -184,7 +184,7 @@ public class ShowcaseNoteTests
         Assert.Equal("Waiting to be sent: 1", s.Label("Queue"));
 
         // the game ends; it starts again and the server comes back
-        GameLoop.ResetWorld();
+        ToolboxWorld.Restart();
         s.Open();
         s.Tap(SecureNoteSection.Title + "Button");
         sender = s.Shown(ShowcaseNames.Objects.NoteDesk).GetComponent<SecureSender>()!;
