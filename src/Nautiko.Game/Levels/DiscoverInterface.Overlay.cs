@@ -78,7 +78,7 @@ public partial class DiscoverInterface
         var panelRect = Utility.CenteredRect(0.45f, 0.22f, s + 0.26f, false);
         var panel = LevelHud.Style(skin, LevelHud.PanelStyle);
         if (panel != null) GUI.Box(panelRect, (string?)null, panel);
-        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.23f, false), description, LevelHud.Font(0.04f));
+        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.23f, false), description, FittingFont(description, 0.04f, 0.45f));
         DrawContinue(s + 0.116f);
         return skin != null && GUI.Button(panelRect, (string?)null, skin.label);
     }
@@ -89,7 +89,7 @@ public partial class DiscoverInterface
         float s = LevelHud.Slide(changeStateFader);
         var panel = LevelHud.Style(skin, LevelHud.PanelStyle);
         if (panel != null) GUI.Box(Utility.CenteredRect(0.45f, 0.2f, s + 0.207f, false), (string?)null, panel);
-        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.184f, false), description, LevelHud.Font(fontDim));
+        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.184f, false), description, FittingFont(description, fontDim, 0.45f));
         if (!LevelHud.Running(changeStateFader) && timeWithNoInteraction <= 0f && showedInteractionObject != InteractionObject.None)
             DrawContinue(s + 0.07f);
     }
@@ -100,8 +100,34 @@ public partial class DiscoverInterface
         float s = LevelHud.Slide(swipeTutFader);
         var panel = LevelHud.Style(skin, LevelHud.PanelStyle);
         if (panel != null) GUI.Box(Utility.CenteredRect(0.4f, 0.15f, s + 0.16f, false), (string?)null, panel);
-        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.14f, false), description, LevelHud.Font(fontDim));
+        LevelHud.ShadowText(skin, Utility.CenteredRect(0.5f, 0.1f, s + 0.14f, false), description, FittingFont(description, fontDim, 0.4f));
     }
+
+    /// <summary>Space left free at each side of a box's text, in H.</summary>
+    public const float TextMargin = 0.02f;
+
+    /// <summary>
+    /// int(H × <paramref name="fontDim"/>), or the largest smaller size at which every line of <paramref name="text"/> stays
+    /// inside a box <paramref name="boxWidth"/> wide (in H) with its margins: the text's own rectangle is wider than the box.
+    /// </summary>
+    int FittingFont(string text, float fontDim, float boxWidth)
+    {
+        int size = LevelHud.Font(fontDim);
+        var style = LevelHud.Style(skin, LevelHud.TextStyle);
+        if (style == null || text.Length == 0) return size;
+        float room = (boxWidth - 2f * TextMargin) * Screen.height;
+        int kept = style.fontSize;
+        // layouts are cached by size, so measuring every frame allocates nothing
+        for (; size > MinFont; size--)
+        {
+            style.fontSize = size;
+            if (TextLayout.Get(text, style, float.PositiveInfinity).width <= room) break;
+        }
+        style.fontSize = kept;
+        return size;
+    }
+
+    const int MinFont = 8;
 
     void DrawContinue(float hPos)
     {
