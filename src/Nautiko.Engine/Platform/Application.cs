@@ -88,7 +88,8 @@ public static class Application
     /// <summary>Tests set this to pretend a network state; null asks the machine.</summary>
     public static NetworkReachability? reachabilityOverride;
     static NetworkReachability lastReachability;
-    static long reachabilityCheckedAt = long.MinValue;
+    static long reachabilityCheckedAt;
+    static bool reachabilityChecked;
 
     /// <summary>Whether any network other than loopback is up (rechecked at most once a second).</summary>
     public static NetworkReachability internetReachability
@@ -97,10 +98,12 @@ public static class Application
         {
             if (reachabilityOverride is { } forced) return forced;
             long now = Environment.TickCount64;
-            if (now - reachabilityCheckedAt >= 1000)
+            // the first reading asks the machine too
+            if (!reachabilityChecked || now - reachabilityCheckedAt >= 1000)
             {
                 lastReachability = DetectReachability();
                 reachabilityCheckedAt = now;
+                reachabilityChecked = true;
             }
             return lastReachability;
         }

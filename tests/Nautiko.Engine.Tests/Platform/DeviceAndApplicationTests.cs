@@ -61,6 +61,19 @@ public class DeviceInfoTests
         }
         finally { Application.reachabilityOverride = null; }
     }
+
+    [Fact]
+    public void Without_a_pretence_a_machine_on_a_network_is_found_online_from_the_first_reading()
+    {
+        // a wired network with an address, as the machine itself reports it
+        bool wired = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+            n.NetworkInterfaceType is System.Net.NetworkInformation.NetworkInterfaceType.Ethernet or System.Net.NetworkInformation.NetworkInterfaceType.Wireless80211
+            && n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+            && n.GetIPProperties().UnicastAddresses.Any(a => !System.Net.IPAddress.IsLoopback(a.Address) && !a.Address.IsIPv6LinkLocal));
+        if (!wired) return;
+        Application.reachabilityOverride = null;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
+    }
 }
 
 public class OpenUrlTests : IDisposable
