@@ -82,7 +82,10 @@ public static class DiscoverScene
         wind.windOut = vest.windOut;
         wind.windWhistle = vest.windWhistle;
 
-        new GameObject(DiscoverNames.Objects.Level).AddComponent<DiscoverInterface>();
+        var level = new GameObject(DiscoverNames.Objects.Level);
+        // started on its own, without the start screen that builds the text table
+        if (LanguageManager.dictionary.Count == 0) level.AddComponent<LanguageManager>();
+        level.AddComponent<DiscoverInterface>();
         if (DiscoverPreview.Wanted) new GameObject(nameof(DiscoverPreview)).AddComponent<DiscoverPreview>();
     }
 }
