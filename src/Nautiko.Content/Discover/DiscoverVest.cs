@@ -265,31 +265,13 @@ public sealed class DiscoverVest
         parts[PathOf(go.transform)] = go.transform;
     }
 
-    /// <summary>Puffs of air, off until the wind manager switches them on.</summary>
+    /// <summary>The small puffs of a tube's mouth and the whistle, pale blue so they read on the light studio.</summary>
+    static readonly AirPuffs.Look Air = new(0.01f, 0.022f, Color.FromHex(0xB4D3EE, 0.85f), 60, 0.35f, 0.6f, 50f, 16f, 0.004f, 2.4f);
+
     ParticleSystem Puffs(Transform parent, string name, Vector3 at, Quaternion rotation, float speed)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = at;
-        go.transform.localRotation = rotation;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = true;
-        ps.main.playOnAwake = true;
-        ps.main.maxParticles = 60;
-        ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.35f, 0.6f);
-        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(speed * 0.6f, speed);
-        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.01f, 0.022f);
-        ps.main.startColor = Color.FromHex(0xB4D3EE, 0.85f);
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 50f;
-        ps.emission.enabled = false;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 16f;
-        ps.shape.radius = 0.004f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new ParticleSystem.Gradient((0f, Color.white), (1f, Color.clear));
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new ParticleSystem.Curve((0f, 0.6f), (1f, 2.4f));
-        parts[PathOf(go.transform)] = go.transform;
+        var ps = AirPuffs.Make(parent, name, at, rotation, speed, Air);
+        parts[PathOf(ps.transform)] = ps.transform;
         return ps;
     }
 
