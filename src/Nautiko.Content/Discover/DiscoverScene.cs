@@ -11,7 +11,7 @@ namespace Nautiko.Content;
 /// </summary>
 public static class DiscoverScene
 {
-    public const string Name = DiscoverNames.Scenes.Discover;
+    public const string Name = ShellNames.Scenes.Discover;
     public const string CameraName = "Main Camera", InputName = "Input";
 
     /// <summary>The vest's centre, which the camera circles, and the camera's distance from it.</summary>

@@ -52,7 +52,7 @@ public class HotPoint : Component
 
     protected override void Start()
     {
-        skin = Resources.Load<GUISkin>(DiscoverNames.Paths.Skin);
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
         var marker = GetComponent<MeshRenderer>();
         if (marker != null) marker.enabled = false;
     }

@@ -45,11 +45,11 @@ public partial class DiscoverInterface
 
     protected override void Start()
     {
-        skin = Resources.Load<GUISkin>(DiscoverNames.Paths.Skin);
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
         audioSource = AddComponent<AudioSource>();
         audioSource.playOnAwake = false;
-        jingle = Resources.Load<AudioClip>(DiscoverNames.Paths.Jingle);
-        pop = Resources.Load<AudioClip>(DiscoverNames.Paths.Pop);
+        jingle = Resources.Load<AudioClip>(LevelNames.Paths.Jingle);
+        pop = Resources.Load<AudioClip>(LevelNames.Paths.Pop);
         for (int i = 0; i < PartCount; i++) icons[i] = Resources.Load<Texture2D>(DiscoverNames.IconPaths[i]);
         // the vest turns only once the intro box is dismissed
         CameraOrbit.abilitate = false;

@@ -1,8 +1,8 @@
 namespace Nautiko.Game;
 
 /// <summary>
-/// The names the discover vest level and its content share: the scene, the resources the level and the vest
-/// load, the scene objects the game looks up, and the vest's states and triggers. A vest part, its hot point
+/// The names the discover vest level and its content share: the vest's sounds, the scene objects the game looks up,
+/// and the vest's states and triggers (the scene is <see cref="ShellNames.Scenes.Discover"/>). A vest part, its hot point
 /// object, its trigger and its state all carry the part's name.
 /// </summary>
 public static class DiscoverNames
@@ -13,23 +13,15 @@ public static class DiscoverNames
 
     /// <summary>The icons of the parts, in icon order.</summary>
     public static readonly IReadOnlyList<string> IconPaths =
-        [Paths.HandleIcon, Paths.BuckleIcon, Paths.WhistleIcon, Paths.LightIcon, Paths.TubeIcon, Paths.TabIcon, Paths.TopIcon];
+    [
+        LevelNames.Paths.HandleIcon, LevelNames.Paths.BuckleIcon, LevelNames.Paths.WhistleIcon, LevelNames.Paths.LightIcon,
+        LevelNames.Paths.TubeIcon, LevelNames.Paths.TabIcon, LevelNames.Paths.TopIcon,
+    ];
 
-    public static class Scenes
-    {
-        public const string Discover = MenuManager.DiscoverSceneName;
-    }
-
+    /// <summary>The sounds of the parts' animations (the level's own sounds and the icons are in <see cref="LevelNames.Paths"/>).</summary>
     public static class Paths
     {
-        public const string Skin = "GUI/GUI";
-        public const string Jingle = "Sounds/GUI/Jingle", Pop = "Sounds/GUI/Pop";
-
-        public const string HandleIcon = "GUI/Icons/Handle", BuckleIcon = "GUI/Icons/Buckle", WhistleIcon = "GUI/Icons/Whistle",
-            LightIcon = "GUI/Icons/Light", TubeIcon = "GUI/Icons/Tube", TabIcon = "GUI/Icons/Tab", TopIcon = "GUI/Icons/Top";
-
-        /// <summary>The sounds of the parts' animations.</summary>
-        public const string HandleSound = "Sounds/NK_Sounds/Handle", BuckleSound = "Sounds/NK_Sounds/BuckleClick",
+        public const string HandleSound = ExitNames.Paths.InflateSound, BuckleSound = "Sounds/NK_Sounds/BuckleClick",
             WhistleSound = "Sounds/NK_Sounds/Whistle", LightSound = "Sounds/NK_Sounds/LightBlink", TubeSound = "Sounds/NK_Sounds/TubeBlow",
             TabSound = "Sounds/NK_Sounds/TabPull", TopSound = "Sounds/NK_Sounds/VestTurn";
     }

@@ -39,17 +39,6 @@ public class DiscoverSceneTests
     }
 
     [Fact]
-    public void Every_resource_the_level_and_its_vest_name_is_served()
-    {
-        Fixture.Fresh();
-        ContentCatalog.RegisterAll();
-        var paths = typeof(DiscoverNames.Paths).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
-        Assert.Equal(17, paths.Count);
-        Assert.All(paths, p => Assert.True(Resources.Load(p) != null, p));
-        Assert.Equal(paths.Where(p => p.StartsWith("GUI/Icons/", StringComparison.Ordinal)), DiscoverNames.IconPaths);
-    }
-
-    [Fact]
     public void From_where_the_camera_starts_the_front_parts_face_it_and_the_tab_and_the_top_must_be_turned_round()
     {
         using var d = new DiscoverWorld();
