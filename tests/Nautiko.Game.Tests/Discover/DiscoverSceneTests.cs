@@ -163,6 +163,20 @@ public class DiscoverSceneTests
     }
 
     [Fact]
+    public void A_second_visit_measures_its_circles_with_its_own_camera()
+    {
+        using var d = new DiscoverWorld();
+        var first = HotPoint.mainCamera;
+        SceneManager.LoadScene(DiscoverScene.Name);
+        d.host.Step(2);
+        Assert.NotSame(first, HotPoint.mainCamera);
+        Assert.Same(Camera.main, HotPoint.mainCamera);
+        var hot = DiscoverWorld.Hot(DiscoverNames.Objects.Buckle);
+        var p = Camera.main!.WorldToScreenPoint(hot.transform.position);
+        Assert.Equal(p.X, hot.circleDim.x + hot.circleDim.width / 2f, 2);
+    }
+
+    [Fact]
     public void Discover_Vest_on_the_main_menu_opens_the_level_behind_the_veil_and_the_pause_menu_leaves_it()
     {
         using var w = new MenuWorld();
