@@ -104,6 +104,13 @@ public static class Scenarios
             script = GameDragScenario.Script,
             warmupFrames = 3000,
         },
+        // the discover vest level with the orbit dragged back and forth and the parts' circles drawn
+        ["discover"] = new FrameScenario
+        {
+            setUp = DiscoverScenario.SetUp,
+            script = DiscoverScenario.Script,
+            warmupFrames = 3000,
+        },
         ["particles"] = new FrameScenario
         {
             // three particle systems holding 300 live particles each, and four looping sounds being mixed
