@@ -12,7 +12,8 @@ namespace Nautiko.Desktop;
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
 /// nothing; transparent ones, those mostly of open surfaces and those whose closed parts the near plane may cut are
 /// drawn two-sided. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
-/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners.
+/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners. Overlay
+/// shaders draw last, over everything, without the depth test.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -161,9 +162,11 @@ sealed unsafe class SceneRenderer : IDisposable
                     DrawParticles(item.particles, cam, frame);
                     continue;
                 }
-                bool additive = item.renderer!.drawMaterial!.shader.kind == ShaderKind.Additive;
-                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                var itemShader = item.renderer!.drawMaterial!.shader;
+                Rlgl.SetBlendMode(itemShader.kind == ShaderKind.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
                 DrawRenderer(item, false, frame);
+                if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
             }
             Rlgl.SetBlendMode(RL.BlendMode.Alpha);
             Rlgl.EnableDepthMask();
