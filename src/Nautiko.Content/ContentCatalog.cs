@@ -21,6 +21,7 @@ public static class ContentCatalog
         SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
+        CabinProcedures.Register();
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();
         ArtCatalog.Register();

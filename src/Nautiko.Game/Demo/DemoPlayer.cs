@@ -36,12 +36,15 @@ public sealed class DemoPlayer : Component
     /// <summary>Extra seconds before each step, as a slow player takes.</summary>
     public float stepPause;
     public bool stopAtEnding;
+    readonly CabinProcedureDemo cabin;
     int shots;
     bool hintShown, adShot, inflateShot;
 
     float lastProgress;
     string lastDoing = "";
     int exits;
+
+    public DemoPlayer() => cabin = new CabinProcedureDemo(this);
 
     public static DemoPlayer Create(string level)
     {
@@ -80,7 +83,7 @@ public sealed class DemoPlayer : Component
 
     bool finishing;
 
-    IEnumerator Done(string message, float settle = 1.2f)
+    internal IEnumerator Done(string message, float settle = 1.2f)
     {
         doing = "done: " + message;
         // the wait for the upload is measured in real time, not in play
@@ -126,6 +129,7 @@ public sealed class DemoPlayer : Component
             if (evacuation != null) { yield return Evacuation(evacuation); continue; }
             var challenge = FindObjectOfType<ChallengeInterface>();
             if (challenge != null) { yield return Challenge(challenge); continue; }
+            if (FindObjectOfType<CabinProcedureInterface>() is { } procedure) { yield return cabin.Level(procedure); continue; }
             yield return Menus();
         }
     }
@@ -140,10 +144,10 @@ public sealed class DemoPlayer : Component
 
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
-    static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
+    internal static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
-    void Capture(string what)
+    internal void Capture(string what)
     {
         if (captureDir.Length == 0) return;
         var name = new System.Text.StringBuilder();
@@ -151,13 +155,14 @@ public sealed class DemoPlayer : Component
         ScreenCapture.CaptureScreenshot(Path.Combine(captureDir, $"{++shots:000}-{name.ToString().Trim('-')}.png"));
     }
 
-    static string T(string key) => LanguageManager.GetStringItem(key);
+    internal static string T(string key) => LanguageManager.GetStringItem(key);
 
     // ---- start screen and menus
 
     IEnumerator Menus()
     {
         if (DemoScreen.Button("START") is { } start) { doing = "pressing START"; yield return Press(start); yield break; }
+        if (CabinProcedureDemo.Plays(level) && SceneManager.GetActiveScene().name == PrototypeManager.PrototypeMenuScene) { yield return cabin.PrototypeMenu(); yield break; }
         switch (MenuManager.menuState)
         {
             case MenuManager.MenuState.Pre:
@@ -177,17 +182,19 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
-                if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
+                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER" : level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                // a caption on two lines is read as words
+                string words = T(wanted).Replace('\n', ' ');
+                if (DemoScreen.Button(words) is { } go) { doing = "choosing " + words; yield return Press(go); yield return Pause(1f); }
                 yield break;
         }
     }
 
     /// <summary>True once the played level is the one asked for (a locked challenge is unlocked by the evacuation first).</summary>
-    bool AtLevel() => playedScene == level;
-    string playedScene = "";
+    internal bool AtLevel() => playedScene == level;
+    internal string playedScene = "";
 
-    IEnumerator Press(Vector2 at)
+    internal IEnumerator Press(Vector2 at)
     {
         yield return Pause(0.35f);
         Capture(doing);
@@ -291,7 +298,8 @@ public sealed class DemoPlayer : Component
 
     // ---- the donning, shared by both levels
 
-    IEnumerator NextStep()
+    /// <summary>The next step of the sequence: a flight to its place if needed, the hint if asked for, then the drag.</summary>
+    internal IEnumerator NextStep(Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         int i = Gesture3DManager.actualGestureSequence;
         if (i >= Gesture3DManager.gestures.Count || CameraManager3D.isMoving || ExpressionManager.inReaction || Gesture3DManager.InInteraction()) yield break;
@@ -305,10 +313,11 @@ public sealed class DemoPlayer : Component
             yield return Pause(0.7f);
             yield break;
         }
-        if (i == hintStep && !hintShown && FindObjectOfType<EvacuationInterface>() is { } level)
+        var bulb = FindObjectOfType<EvacuationInterface>()?.hintIconFader ?? FindObjectOfType<CabinProcedureInterface>()?.hintIconFader;
+        if (i == hintStep && !hintShown && bulb != null)
         {
             doing = $"waiting for the hint at step {i}";
-            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 12f && bulb.GetValue() < 1f; w += Time.deltaTime) yield return null;
             Capture("hint bulb");
             // the bulb sits in the top right-hand corner
             foreach (var r in DemoScreen.UsableButtons())
@@ -319,15 +328,19 @@ public sealed class DemoPlayer : Component
         }
         if (stepPause > 0f) yield return Pause(stepPause);
         doing = $"dragging step {i} ({g.name})";
-        yield return DragGesture(i);
+        yield return DragGesture(i, stroke);
     }
 
-    /// <summary>Presses on the gesture's part and drags along its path as the screen shows it, then waits for the step to play out.</summary>
-    IEnumerator DragGesture(int i)
+    /// <summary>
+    /// Presses on the gesture's part and drags, then waits for the step to play out: along the path as the screen shows it,
+    /// or along <paramref name="stroke"/>'s points (made from the gesture and where its part is drawn) until the step is done.
+    /// </summary>
+    IEnumerator DragGesture(int i, Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         yield return Pause(0.4f);
         var g = Gesture3DManager.gestures[i];
         if (DemoScreen.Of(g.transform.position) is not { } at) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        var points = stroke?.Invoke(g, at);
         DemoHand.Move(at, false);
         yield return null;
         DemoHand.Move(at, true);
@@ -342,9 +355,17 @@ public sealed class DemoPlayer : Component
         {
             t += Time.deltaTime;
             if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
-            int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
-            var d = g.projectedPoint[k] - g.projectedPoint[0];
-            DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            if (points != null)
+            {
+                if (g.isComplete) break;
+                DemoHand.Move(DemoHand.Along(points, MathUtil.Clamp01(t / seconds)), true);
+            }
+            else
+            {
+                int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
+                var d = g.projectedPoint[k] - g.projectedPoint[0];
+                DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            }
             yield return null;
         }
         yield return Pause(0.1f);
@@ -357,7 +378,7 @@ public sealed class DemoPlayer : Component
         yield return WaitCamera();
     }
 
-    static IEnumerator WaitCamera()
+    internal static IEnumerator WaitCamera()
     {
         yield return null;
         for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.deltaTime) yield return null;
