@@ -10,7 +10,7 @@ public class DemoTests
 {
     const string Token = "e2e-demo-token-0123456789abcdef:0001";
 
-    static Dictionary<string, string> Env(params (string key, string value)[] settings)
+    internal static Dictionary<string, string> Env(params (string key, string value)[] settings)
     {
         // no game server unless a test starts one
         var env = new Dictionary<string, string> { ["NAUTIKO_GAME_SERVER_URL"] = "http://127.0.0.1:9/nautiko/database.php", ["NAUTIKO_GAME_SERVER_TOKEN"] = "" };
@@ -18,8 +18,11 @@ public class DemoTests
         return env;
     }
 
-    /// <summary>The reference server on a free loopback port, and the settings that send the game's records to it.</summary>
-    static async Task<(RunningServer server, (string, string)[] settings)> StartServer(TempFolder folder)
+    /// <summary>
+    /// The reference server on a free loopback port, and the settings that send the game's records to it; unless
+    /// <paramref name="sayOnline"/> is false they also say the machine is on a network, as it may have none of its own.
+    /// </summary>
+    internal static async Task<(RunningServer server, (string, string)[] settings)> StartServer(TempFolder folder, bool sayOnline = true)
     {
         var server = await NautikoServer.StartAsync(new ServerOptions
         {
@@ -30,18 +33,19 @@ public class DemoTests
             EventsPassword = "e2e-events-password",
         }, logging: l => l.SetMinimumLevel(LogLevel.None));
         var url = new Uri(server.BaseAddress, NautikoServer.DatabasePath.TrimStart('/')).ToString();
-        // the server is on this machine, which may have no network of its own
-        return (server, new[] { ("NAUTIKO_GAME_SERVER_URL", url), ("NAUTIKO_GAME_SERVER_TOKEN", Token), ("NAUTIKO_NETWORK_REACHABILITY", "lan") });
+        var settings = new List<(string, string)> { ("NAUTIKO_GAME_SERVER_URL", url), ("NAUTIKO_GAME_SERVER_TOKEN", Token) };
+        if (sayOnline) settings.Add(("NAUTIKO_NETWORK_REACHABILITY", "lan"));
+        return (server, settings.ToArray());
     }
 
-    static async Task<List<SessionLogRecord>> Records(RunningServer server)
+    internal static async Task<List<SessionLogRecord>> Records(RunningServer server)
     {
         var records = new List<SessionLogRecord>();
         await foreach (var stored in server.Store.ReadLogRecordsAsync()) records.Add(stored.Record);
         return records;
     }
 
-    static void AssertPlayed(DesktopApp.Result r, string level)
+    internal static void AssertPlayed(DesktopApp.Result r, string level)
     {
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains($"Demo: played {level} to the end", r.StdOut);

@@ -81,29 +81,48 @@ static class OutsideViews
         float rootLead = exitZ + 1.7f, rootTrail = exitZ - 2.7f;
         const float tipChord = 1.3f;
         var b = new MeshBuilder();
-        var skin = Color.Lerp(Palette.Steel, Palette.WarmWhite, 0.45f);
-        var edge = Color.Lerp(Palette.Steel, Palette.Slate, 0.35f);
-        const int stations = 10, chords = 9;
-        Vector3 Surface(int s, int c, bool top)
+        var skin = Color.Lerp(Palette.Steel, Palette.Slate, 0.18f);
+        var edge = Color.Lerp(Palette.Steel, Palette.Slate, 0.5f);
+        var flap = Color.Lerp(Palette.Steel, Palette.WarmWhite, 0.25f);
+        const int stations = 10, chords = 11;
+        // the upper surface at a share of the span (s) and of the chord from the leading edge (u)
+        Vector3 Surface(float s, float u, bool top)
         {
-            float t = s / (stations - 1f);
-            float x = rootX + span * t;
-            float lead = rootLead - sweep * span * t;
-            float chord = (rootLead - rootTrail) + (tipChord - (rootLead - rootTrail)) * t;
-            float u = c / (chords - 1f);
-            float thick = (0.34f - 0.22f * t) * MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f)) * (top ? 0.7f : -0.3f);
-            return new Vector3(x, rootY + dihedral * span * t + thick, lead - chord * u);
+            float x = rootX + span * s;
+            float lead = rootLead - sweep * span * s;
+            float chord = (rootLead - rootTrail) + (tipChord - (rootLead - rootTrail)) * s;
+            float thick = (0.34f - 0.22f * s) * MathF.Sin(MathF.PI * MathF.Pow(u, 0.6f)) * (top ? 0.7f : -0.3f);
+            return new Vector3(x, rootY + dihedral * span * s + thick, lead - chord * u);
         }
-        b.Grid(stations, chords, (s, c) => Surface(s, c, true), paint: (_, c) => c == 0 ? edge : skin);
-        b.Grid(stations, chords, (s, c) => Surface(s, c, false), flip: true, paint: (_, _) => Color.Lerp(skin, Palette.Slate, 0.2f));
-        // the walkway from the exit back over the flaps, outlined in black
-        b.Paint(Palette.Charcoal);
-        float wz = exitZ - 0.2f;
-        foreach (float dz in new[] { -0.55f, 0.55f })
-            b.Box(new Vector3(rootX + 1.6f, rootY + 0.2f, wz + dz), new Vector3(3.1f, 0.02f, 0.05f));
-        b.Paint(Palette.SignalRed).Box(new Vector3(rootX + 0.6f, rootY + 0.21f, wz), new Vector3(0.5f, 0.02f, 0.12f));
+        Vector3 On(float s, float u, float lift = 0.012f) => Surface(s, u, true) + new Vector3(0f, lift, 0f);
+        b.Grid(stations, chords, (r, c) => Surface(r / (stations - 1f), c / (chords - 1f), true),
+            paint: (_, c) => c == 0 ? edge : c >= chords - 3 ? flap : skin);
+        b.Grid(stations, chords, (r, c) => Surface(r / (stations - 1f), c / (chords - 1f), false), flip: true, paint: (_, _) => Color.Lerp(skin, Palette.Slate, 0.25f));
+
+        // markings laid on the surface: the slats' and the flaps' seams, and the walkway from the exit outlined in black
+        void Line(Vector3 a, Vector3 c, float width, Color color)
+        {
+            var d = c - a;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) * (width / 2f);
+            b.Paint(color).Quad(a - side, a + side, c + side, c - side);
+        }
+        for (int k = 0; k < 8; k++)
+        {
+            float s0 = k / 8f, s1 = (k + 1) / 8f;
+            Line(On(s0, 0.12f), On(s1, 0.12f), 0.02f, Palette.Charcoal);
+            Line(On(s0, 0.76f), On(s1, 0.76f), 0.02f, Palette.Charcoal);
+        }
+        float exitU = (rootLead - exitZ) / (rootLead - rootTrail);
+        float walkOut = 3.2f / span;
+        foreach (float du in new[] { -0.08f, 0.08f })
+            Line(On(0f, exitU + du), On(walkOut, exitU + du), 0.045f, Palette.Charcoal);
+        Line(On(walkOut, exitU - 0.08f), On(walkOut, exitU + 0.08f), 0.045f, Palette.Charcoal);
+        // an arrow along the walkway, towards the wing's trailing edge and the way down
+        Line(On(walkOut * 0.5f, exitU - 0.02f, 0.014f), On(walkOut * 0.5f, exitU + 0.2f, 0.014f), 0.08f, Palette.SafetyOrange);
+        b.Paint(Palette.SafetyOrange).Quad(On(walkOut * 0.35f, exitU + 0.2f, 0.014f), On(walkOut * 0.65f, exitU + 0.2f, 0.014f),
+            On(walkOut * 0.5f, exitU + 0.3f, 0.014f), On(walkOut * 0.5f, exitU + 0.3f, 0.014f));
         // a winglet at the tip
-        var tip = Surface(stations - 1, 2, true);
+        var tip = Surface(1f, 0.2f, true);
         b.Paint(skin);
         CabinGeometry.TurnedBox(b, tip + new Vector3(0.05f, 0.45f, -0.3f), new Vector3(0.08f, 0.95f, 0.8f), new Vector3(0f, 0f, -8f));
         return b.ToMesh("Wing");

@@ -29,7 +29,7 @@ static class CabinDoorProcedure
 
     // the A320's handle lies aft and a little down, lifted to point straight up; the B777's turns clockwise from the cabin by 120°
     static readonly Kind A320 = new(false, -3.2f, 1.02f, DoorMid + 0.2f, 0.32f, -110f, 100f);
-    static readonly Kind B777 = new(true, -4.4f, 1.05f, DoorMid, 0.2f, 35f, -120f);
+    static readonly Kind B777 = new(true, -4.4f, 1.05f, DoorMid, 0.25f, 35f, -120f);
 
     public static CabinProcedure Describe320() => Describe(A320);
     public static CabinProcedure Describe777() => Describe(B777);
@@ -44,7 +44,7 @@ static class CabinDoorProcedure
             plan = plan,
             places =
             [
-                ("Default", new(3.0f, -1.0f, 1.25f), new(0.15f, 1.85f, 1.85f), CameraPlace.AvatarPosition.Up),
+                ("Default", new(4.6f, -2.6f, 1.3f), new(1.15f, 1.78f, 1.66f), CameraPlace.AvatarPosition.Up),
                 ("Door", new(1.7f, 1.0f, 1.35f), new(0.0f, 1.72f, 1.86f), CameraPlace.AvatarPosition.Up),
             ],
             props = c => Props(c, g, k),
@@ -67,8 +67,7 @@ static class CabinDoorProcedure
         public Quaternion toRig = Quaternion.Identity;
     }
 
-    /// <summary>A cabin point on the right-hand wall at (z, y), lifted off it into the cabin.</summary>
-    static Vector3 OnWall(float z, float y, float lift) => new(CabinShapes.XAt(Wall, y) - lift, y, z);
+    static Vector3 OnWall(float z, float y, float lift) => WallPatch.OnWall(z, y, lift);
 
     static void Props(ProcedureContext c, Geometry g, Kind k)
     {
@@ -90,7 +89,7 @@ static class CabinDoorProcedure
         var leaf = c.props.Part(c.passenger, Names.Objects.Door, LeafMesh(k, hingeCabin), PropSet.Lit(k.b777 ? "Door777" : "Door320"), g.hinge, g.toRig);
         c.props.Part(leaf, Names.Objects.DoorHandle, HandleMesh(k), PropSet.Lit("DoorHandle"), pivotCabin - hingeCabin, HandleTurn(k, 0f));
         var placard = k.b777 ? Placards.TurnToOpen : Placards.LiftToOpen;
-        var placardAt = k.b777 ? OnWall(DoorMid, 1.33f, 0.03f) : OnWall(k.handleZ - 0.33f, 1.18f, 0.03f);
+        var placardAt = k.b777 ? OnWall(k.handleZ + 0.26f, k.handleY + 0.02f, 0.03f) : OnWall(k.handleZ - 0.05f, k.handleY + 0.18f, 0.03f);
         var n = CabinShapes.InwardAt(Wall, placardAt.Y);
         CabinGeometry.Part(leaf, "Placard", Placards.Decal("DoorPlacard", placardAt - hingeCabin, new Vector3(n.X, n.Y, 0f), new Vector3(n.Y, -n.X, 0f),
             k.b777 ? 0.16f : 0.13f, k.b777 ? 0.16f : 0.11f), Placards.Material(placard));
@@ -122,27 +121,26 @@ static class CabinDoorProcedure
     {
         var b = new MeshBuilder();
         b.matrix = Matrix4x4.CreateTranslation(-hinge);
-        Vector3[] Outline(float hw, float hh, float r, float mid, float z, float lift) =>
-            CabinShapes.RoundedRect(hw, hh, r, 6).Select(p => OnWall(z + p.X, mid + p.Y, lift)).ToArray();
+        static Vector2[] Outline(float hw, float hh, float r, float mid, float z) => WallPatch.Rect(z, mid, hw, hh, r);
+        static Vector3[] OnDoor(Vector2[] outline, float lift) => WallPatch.OnWall(outline, lift);
         float windowY = k.b777 ? 1.42f : 1.3f;
-        var face = Outline(DoorHalf, LeafHalfHeight, LeafCorner, LeafMid, DoorMid, 0.014f);
-        var window = k.b777 ? Outline(0.1f, 0.13f, 0.05f, windowY, DoorMid, 0.018f) : Outline(0.095f, 0.095f, 0.09f, windowY, DoorMid, 0.018f);
-        var windowOut = k.b777 ? Outline(0.09f, 0.12f, 0.045f, windowY, DoorMid, -0.12f) : Outline(0.085f, 0.085f, 0.08f, windowY, DoorMid, -0.12f);
-        var skin = Outline(DoorHalf, LeafHalfHeight, LeafCorner, LeafMid, DoorMid, -0.1f);
+        var face = Outline(DoorHalf, LeafHalfHeight, LeafCorner, LeafMid, DoorMid);
+        var window = k.b777 ? Outline(0.1f, 0.13f, 0.05f, windowY, DoorMid) : Outline(0.095f, 0.095f, 0.09f, windowY, DoorMid);
+        var windowOut = k.b777 ? Outline(0.09f, 0.12f, 0.045f, windowY, DoorMid) : Outline(0.085f, 0.085f, 0.08f, windowY, DoorMid);
         var lining = k.b777 ? Color.Lerp(Palette.Steel, Palette.Sky, 0.18f) : Color.Lerp(CabinColors.Door, Palette.Cream, 0.5f);
         b.Paint(lining);
-        CabinGeometry.Ring(b, face, window);
+        WallPatch.Band(b, face, window, 0.014f, 0.014f);
         b.Paint(CabinColors.Reveal);
-        CabinGeometry.Ring(b, window, windowOut);
-        CabinGeometry.Ring(b, face, skin);
+        CabinGeometry.Ring(b, OnDoor(window, 0.014f), OnDoor(windowOut, -0.12f));
+        CabinGeometry.Ring(b, OnDoor(face, 0.014f), OnDoor(face, -0.1f));
         b.Paint(Color.Lerp(Palette.Steel, Palette.WarmWhite, 0.3f));
-        CabinGeometry.Ring(b, skin, windowOut);
+        WallPatch.Band(b, face, windowOut, -0.1f, -0.1f);
         float x(float y, float lift) => CabinShapes.XAt(Wall, y) - lift;
         if (k.b777)
         {
             // a darker kick band, the round housing of the handle and the mode panel above it
             b.Paint(Color.Lerp(Palette.Slate, Palette.Steel, 0.4f)).RoundedBox(new Vector3(x(0.3f, 0.02f), 0.3f, DoorMid), new Vector3(0.012f, 0.42f, 2f * DoorHalf - 0.1f), 0.01f, 2);
-            b.Place(new Vector3(x(k.handleY, 0.025f), k.handleY, k.handleZ), MathUtil.Euler(0f, 0f, 90f));
+            b.matrix = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(0f, 0f, 90f)) * Matrix4x4.CreateTranslation(new Vector3(x(k.handleY, 0.025f), k.handleY, k.handleZ) - hinge);
             b.Paint(Palette.Charcoal).Cylinder(Vector3.Zero, 0.09f, 0.02f, 24);
             b.matrix = Matrix4x4.CreateTranslation(-hinge);
             b.Paint(Palette.SafetyYellow).RoundedBox(new Vector3(x(1.62f, 0.025f), 1.62f, DoorMid - 0.12f), new Vector3(0.02f, 0.08f, 0.14f), 0.008f, 2);

@@ -28,7 +28,8 @@ static class CabinProcedureScene
         cam.farClipPlane = 450f;
         cam.clearFlags = CameraClearFlags.Skybox;
         cameraObject.AddComponent<AudioListener>();
-        var home = p.places[0];
+        // a door level's title box is read where its procedure starts
+        var home = p.places.FirstOrDefault(x => x.name == p.startPlace, p.places[0]);
         cameraObject.transform.SetPositionAndRotation(home.seat, MathUtil.LookRotation(home.pivot - home.seat));
 
         var cabin = Cabin.Build(p.plan);

@@ -25,8 +25,8 @@ static class OverwingProcedure
 
     // the hatch and its opening: half sizes, corner radius, and where its parts sit from its centre (cabin axes)
     const float HalfWidth = 0.255f, HalfHeight = 0.445f, Corner = 0.1f, Thickness = 0.1f;
-    static readonly Vector3 HandlePivot = new(-0.03f, 0.3f, 0f), CoverAt = new(-0.034f, 0.365f, 0f);
-    const float HandleLength = 0.13f, HandleDown = 120f, SwingOut = 112f;
+    static readonly Vector3 HandlePivot = new(-0.03f, 0.28f, 0f), CoverAt = new(-0.034f, 0.36f, 0f);
+    const float HandleLength = 0.15f, HandleDown = 125f, SwingOut = 112f, SwingIn = -42f;
 
     public static CabinProcedure Describe320() => Describe(false);
     public static CabinProcedure Describe737() => Describe(true);
@@ -36,18 +36,19 @@ static class OverwingProcedure
         var g = new Geometry(Plan);
         var steps = new List<ProcedureStep>
         {
-            new("RemoveCover", Cover, "Default", 1.6f, f => RemoveCover(f, g)) { doneSound = Names.Paths.Pop },
-            new("PullHandle", Handle, "Default", swingsOut ? 3.2f : 1.8f, f => PullHandle(f, g, swingsOut)) { doneSound = Names.Paths.HandleClunk },
+            new("RemoveCover", Cover, "Exit", 1.6f, f => RemoveCover(f, g)) { doneSound = Names.Paths.Pop },
+            new("PullHandle", Handle, "Exit", swingsOut ? 3.2f : 1.8f, f => PullHandle(f, g, swingsOut)) { doneSound = Names.Paths.HandleClunk },
         };
-        if (!swingsOut) steps.Add(new("LiftHatch", Hatch, "Default", 3f, f => LiftHatch(f, g)) { doneSound = null });
+        if (!swingsOut) steps.Add(new("LiftHatch", Hatch, "Hatch", 3.2f, f => LiftHatch(f, g)) { doneSound = null });
         return new CabinProcedure
         {
             scene = swingsOut ? Names.Scenes.DoorOW737 : Names.Scenes.DoorOW320,
             plan = Plan,
             places =
             [
-                ("Default", new(1.45f, 0.95f, -4.0f), new(0.3f, 1.85f, -3.15f), CameraPlace.AvatarPosition.Up),
-                ("Exit", new(1.7f, 1.1f, -3.85f), new(0.55f, 1.5f, -3.3f), CameraPlace.AvatarPosition.Up),
+                ("Default", new(1.45f, 0.8f, -4.0f), new(0.3f, 1.72f, -2.95f), CameraPlace.AvatarPosition.Up),
+                ("Exit", new(1.72f, 1.12f, -3.88f), new(0.45f, 1.72f, -3.2f), CameraPlace.AvatarPosition.Up),
+                ("Hatch", new(1.65f, 0.95f, -3.9f), new(0.5f, 1.62f, -3.15f), CameraPlace.AvatarPosition.Up),
             ],
             props = c => Props(c, g, swingsOut),
             steps = steps.ToArray(),
@@ -69,8 +70,7 @@ static class OverwingProcedure
         public Vector3 hinge = new(Thickness + 0.02f, HalfHeight + 0.01f, 0f);
         public Geometry(CabinPlan plan) { this.plan = plan; }
 
-        /// <summary>The cabin point on the right-hand wall at (z, y), lifted off it into the cabin.</summary>
-        public static Vector3 OnWall(float z, float y, float lift) => new(CabinShapes.XAt(Wall, y) - lift, y, z);
+        public static Vector3 OnWall(float z, float y, float lift) => WallPatch.OnWall(z, y, lift);
     }
 
     static void Props(ProcedureContext c, Geometry g, bool swingsOut)
@@ -84,7 +84,7 @@ static class OverwingProcedure
         g.handleTip = pivot + new Vector3(0f, HandleLength, 0f);
         g.handleDownTip = pivot + Vector3.Transform(new Vector3(0f, HandleLength, 0f), MathUtil.Euler(0f, 0f, HandleDown));
         g.cover = g.hatch + CoverAt;
-        g.coverPulled = g.cover + new Vector3(-0.15f, -0.17f, 0.03f);
+        g.coverPulled = g.cover + new Vector3(-0.16f, -0.24f, 0.03f);
         g.coverOnFloor = new Vector3(0.26f, 0.012f, 0.36f);
         g.lifted = g.hatch + new Vector3(-0.3f, 0.13f, 0.03f);
         // on the middle seat, standing on its cushion and leaning back against it, its face to the front
@@ -108,15 +108,12 @@ static class OverwingProcedure
     static void BuildFrame(Transform cabinSpace, float z, float yc, bool swingsOut)
     {
         var b = new MeshBuilder();
-        Vector3[] Outline(float hw, float hh, float r, float lift) =>
-            CabinShapes.RoundedRect(hw, hh, r, 5).Select(p => Geometry.OnWall(z + p.X, yc + p.Y, lift)).ToArray();
-        var outer = Outline(HalfWidth + 0.075f, HalfHeight + 0.065f, Corner + 0.06f, 0.004f);
-        var rim = Outline(HalfWidth + 0.012f, HalfHeight + 0.012f, Corner + 0.01f, 0.024f);
-        var through = Outline(HalfWidth + 0.012f, HalfHeight + 0.012f, Corner + 0.01f, -0.16f);
+        var outer = WallPatch.Rect(z, yc, HalfWidth + 0.075f, HalfHeight + 0.065f, Corner + 0.06f);
+        var rim = WallPatch.Rect(z, yc, HalfWidth + 0.012f, HalfHeight + 0.012f, Corner + 0.01f);
         b.Paint(CabinColors.Bezel);
-        CabinGeometry.Ring(b, outer, rim);
+        WallPatch.Band(b, outer, rim, 0.004f, 0.024f, 3);
         b.Paint(CabinColors.Reveal);
-        CabinGeometry.Ring(b, rim, through);
+        WallPatch.Band(b, rim, rim, 0.024f, -0.16f, 2);
         var frame = CabinGeometry.Part(cabinSpace, Frame, b.ToMesh("OverwingFrame"), new Material(Shader.Find("Diffuse"), Color.white) { name = "OverwingFrame" });
 
         var cases = new MeshBuilder();
@@ -252,31 +249,46 @@ static class OverwingProcedure
         f.to = g.handleDownTip;
     }
 
-    /// <summary>The A320's hatch lifted in off its frame with both hands, then turned and stood on the middle seat.</summary>
+    /// <summary>
+    /// The A320's hatch: its top held by the handle, its bottom lifted by the hand hold up and into the cabin (the hatch
+    /// tips in about its top edge), then it comes off the frame and is stood on the middle seat.
+    /// </summary>
     static void LiftHatch(StepFrames f, Geometry g)
     {
+        var hinge = g.hatch + new Vector3(-0.01f, HalfHeight, 0f);
+        var hold = new Vector3(-0.04f, -HalfHeight + 0.12f, 0f);
+        (Vector3 at, Quaternion turn) Tipped(float degrees)
+        {
+            var turn = MathUtil.Euler(0f, 0f, degrees);
+            return (hinge + Vector3.Transform(g.hatch - hinge, turn), turn);
+        }
         PoseBuilder Holding(PoseBuilder p, Vector3 at, Quaternion turn, float grip)
         {
             var top = at + Vector3.Transform(HandlePivot + new Vector3(-0.06f, 0.02f, 0.05f), turn);
-            var bottom = at + Vector3.Transform(new Vector3(-0.04f, -HalfHeight + 0.12f, -0.05f), turn);
+            var bottom = at + Vector3.Transform(hold + new Vector3(-0.02f, 0f, -0.05f), turn);
             var palm = Vector3.Transform(Vector3.UnitX, turn);
             return f.Hand(f.Hand(p, Side.Right, top, grip, palm), Side.Left, bottom, grip, palm);
         }
         var handleDown = MathUtil.Euler(0f, 0f, HandleDown);
         f.Add(0f, Holding(Sit(f.rig).Spine(10f, 14f, 8f).LookAt(f.rig.ToWorld(g.hatch)), g.hatch, Quaternion.Identity, 0.7f))
             .Move(Hatch, g.hatch, Quaternion.Identity).Move(Handle, HandlePivot, handleDown);
-        var liftedTurn = MathUtil.Euler(0f, 0f, -8f);
-        f.Add(f.reducer, Holding(Sit(f.rig).Spine(4f, 8f, 2f).LookAt(f.rig.ToWorld(g.lifted)), g.lifted, liftedTurn, 0.8f))
-            .Move(Hatch, g.lifted, liftedTurn);
-        var across = new Vector3(-0.2f, 0.85f, 0.12f);
-        var acrossTurn = MathUtil.Euler(0f, 50f, 0f);
-        f.Add(f.reducer + 0.22f, Holding(Sit(f.rig).Spine(8f, -14f, -6f).LookAt(f.rig.ToWorld(across)), across, acrossTurn, 0.8f))
+        for (int k = 1; k <= 3; k++)
+        {
+            var (at, turn) = Tipped(SwingIn * k / 3f);
+            f.Add(f.reducer * k / 3f, Holding(Sit(f.rig).Spine(8f - 2f * k, 12f, 6f).LookAt(f.rig.ToWorld(at)), at, turn, 0.8f)).Move(Hatch, at, turn);
+        }
+        var (tipped, tippedTurn) = Tipped(SwingIn);
+        var off = tipped + new Vector3(-0.12f, 0.05f, 0.04f);
+        f.Add(f.reducer + 0.1f, Holding(Sit(f.rig).Spine(2f, 6f).LookAt(f.rig.ToWorld(off)), off, tippedTurn, 0.8f)).Move(Hatch, off, tippedTurn);
+        var across = new Vector3(-0.22f, 0.9f, 0.14f);
+        var acrossTurn = MathUtil.Euler(0f, 50f, 0f) * MathUtil.Euler(0f, 0f, SwingIn * 0.4f);
+        f.Add(f.reducer + 0.25f, Holding(Sit(f.rig).Spine(8f, -14f, -6f).LookAt(f.rig.ToWorld(across)), across, acrossTurn, 0.8f))
             .Move(Hatch, across, acrossTurn);
         f.Add(f.reducer + 0.4f, Holding(Sit(f.rig).Spine(10f, -22f, -8f).LookAt(f.rig.ToWorld(g.onSeat)), g.onSeat, g.onSeatTurn, 0.6f))
             .Move(Hatch, g.onSeat, g.onSeatTurn);
         f.Add(1f, Sit(f.rig).LookAt(f.rig.ToWorld(g.hatch + new Vector3(0.8f, -0.2f, 0f))))
             .Move(Hatch, g.onSeat, g.onSeatTurn).Move(Handle, HandlePivot, handleDown);
-        f.from = g.hatch;
-        f.to = g.lifted;
+        f.from = g.hatch + hold;
+        f.to = tipped + Vector3.Transform(hold, tippedTurn);
     }
 }

@@ -75,9 +75,9 @@ static class OxygenProcedure
         var cabinSpace = c.cabin.root.transform;
         Vector3 RigOf(Vector3 cabinPoint) => rig.root.InverseTransformPoint(cabinSpace.TransformPoint(cabinPoint));
         g.hanging = RigOf(ContainerAt + new Vector3(-MaskSpacing, -HangBelow, 0f));
-        g.chest = new Vector3(0.06f, 0.98f, 0.3f);
+        g.chest = new Vector3(0.06f, 0.93f, 0.3f);
         g.strapOn = g.worn + Vector3.Transform(StrapRest, g.wornTurn);
-        g.strapPulled = g.strapOn + Vector3.Transform(new Vector3(0.16f, -0.04f, 0.1f), g.wornTurn);
+        g.strapPulled = g.strapOn + Vector3.Transform(new Vector3(0.2f, -0.05f, 0.12f), g.wornTurn);
         // the elastic round the head, centred behind the cup; hanging loose below it before
         g.elasticWorn = new Vector3(0f, 0.035f, -0.1f);
         g.elasticWornTurn = MathUtil.Euler(-14f, 0f, 0f);

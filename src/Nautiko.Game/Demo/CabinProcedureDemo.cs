@@ -31,11 +31,11 @@ public sealed class CabinProcedureDemo
         // the mask pulled towards you (your chest), then up over your face, then the strap's end pulled out from it
         [CabinProcedureNames.Scenes.Oxygen] = [Move.Towards(CabinProcedureNames.Objects.Chest), Move.Towards(CabinProcedureNames.Objects.Face), Move.AwayFrom(CabinProcedureNames.Objects.Face)],
         // the cover comes off downwards, the handle is pulled down, the hatch comes up and into the cabin (towards the aisle, on the right)
-        [CabinProcedureNames.Scenes.DoorOW320] = [Move.Down, Move.Down, new(new Vector2(0.85f, 0.5f))],
+        [CabinProcedureNames.Scenes.DoorOW320] = [Move.Down, Move.Down, new(new Vector2(1f, 0.25f))],
         [CabinProcedureNames.Scenes.DoorOW737] = [Move.Down, Move.Down],
-        // lift the handle; turn it clockwise as the arrow shows, its grip going from the top down to the right
+        // lift the handle; turn it clockwise as the arrow shows, its grip going over to the right and down
         [CabinProcedureNames.Scenes.DoorEM320] = [Move.Up],
-        [CabinProcedureNames.Scenes.DoorEM777] = [new(new Vector2(0.55f, -0.85f))],
+        [CabinProcedureNames.Scenes.DoorEM777] = [new(new Vector2(0.9f, -0.4f))],
     };
 
     readonly DemoPlayer player;
@@ -60,7 +60,10 @@ public sealed class CabinProcedureDemo
         var direction = move.direction;
         if (move.toward != null && GameObject.Find(move.toward) is { } thing && DemoScreen.Of(thing.transform.position) is { } seen)
             direction = move.away ? at - seen : seen - at;
-        return DemoHand.Stroke(at, direction, StrokeLength * Screen.height, seed);
+        var stroke = DemoHand.Stroke(at, direction, StrokeLength * Screen.height, seed);
+        // a finger slides along the screen's edge, it does not leave it
+        for (int i = 0; i < stroke.Length; i++) stroke[i] = Vector2.Clamp(stroke[i], Vector2.Zero, new Vector2(Screen.width - 1, Screen.height - 1));
+        return stroke;
     }
 
     /// <summary>On the prototype menu: the level's button, or the end of the demo once the level was played.</summary>

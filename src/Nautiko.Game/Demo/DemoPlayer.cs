@@ -354,7 +354,7 @@ public sealed class DemoPlayer : Component
         while (t < seconds && g.isActivated)
         {
             t += Time.deltaTime;
-            if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
+            if (!midShot && (t >= seconds * 0.5f || g.alpha >= 0.5f)) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
             if (points != null)
             {
                 if (g.isComplete) break;
