@@ -1,17 +1,8 @@
-using System.Net.NetworkInformation;
-
 namespace Nautiko.EndToEnd.Tests;
 
 /// <summary>The cabin procedure levels played by the demo player from the start screen, through the prototype menu.</summary>
 public class CabinProcedureDemoTests
 {
-    /// <summary>
-    /// Whether the machine has a network besides loopback, as the game's own detection asks; without one the records
-    /// would wait in the queue, so the test says the machine is online instead.
-    /// </summary>
-    static bool Networked() => NetworkInterface.GetAllNetworkInterfaces().Any(n =>
-        n.NetworkInterfaceType != NetworkInterfaceType.Loopback && n.OperationalStatus == OperationalStatus.Up);
-
     [Theory]
     [InlineData("Oxygen", "OM", 3, "dragging step 2 (AdjustMask)")]
     [InlineData("Door_OW320", "OW320", 3, "dragging step 2 (LiftHatch)")]
@@ -22,8 +13,8 @@ public class CabinProcedureDemoTests
         string level, string type, int hints, string lastStep)
     {
         using var folder = new TempFolder();
-        // the deployment's server and token; network state and everything else as the game finds them
-        var (server, toServer) = await DemoTests.StartServer(folder, sayOnline: !Networked());
+        // the deployment's server and credentials; the network and everything else as the game finds them
+        var (server, toServer) = await DemoTests.StartServer(folder);
         await using var _ = server;
         var r = DesktopApp.RunHeadlessWith(DemoTests.Env(toServer), "--headless", "--demo", level, "--data-dir", folder.File("data"));
         DemoTests.AssertPlayed(r, level);

@@ -15,6 +15,8 @@ namespace Nautiko.Content;
 /// </summary>
 static class CabinDoorProcedure
 {
+    /// <summary>The camera places: the view out of the open door at the end, and the door with the passenger at it.</summary>
+    const string DefaultPlace = InteractionNames.Objects.DefaultPlace, DoorPlace = "Door";
     public const string Door = Names.Objects.Door, Handle = Door + "/" + Names.Objects.DoorHandle;
 
     const float DoorMid = (DoorAftZ + DoorForeZ) / 2f, DoorHalf = (DoorForeZ - DoorAftZ) / 2f - 0.012f;
@@ -44,16 +46,16 @@ static class CabinDoorProcedure
             plan = plan,
             places =
             [
-                ("Default", new(4.6f, -2.6f, 1.3f), new(1.15f, 1.78f, 1.66f), CameraPlace.AvatarPosition.Up),
-                ("Door", new(1.7f, 1.0f, 1.35f), new(0.0f, 1.72f, 1.86f), CameraPlace.AvatarPosition.Up),
+                (DefaultPlace, new(4.6f, -2.6f, 1.3f), new(1.15f, 1.78f, 1.66f), CameraPlace.AvatarPosition.Up),
+                (DoorPlace, new(1.7f, 1.0f, 1.35f), new(0.0f, 1.72f, 1.86f), CameraPlace.AvatarPosition.Up),
             ],
             props = c => Props(c, g, k),
             steps =
             [
-                new(k.b777 ? "TurnHandle" : "LiftHandle", Handle, "Door", 4.4f, f => Operate(f, g, k)) { doneSound = Names.Paths.HandleClunk },
+                new(k.b777 ? "TurnHandle" : "LiftHandle", Handle, DoorPlace, 4.4f, f => Operate(f, g, k)) { doneSound = Names.Paths.HandleClunk },
             ],
             doorType = k.b777 ? DoorsInterface.DoorType.EM777 : DoorsInterface.DoorType.EM320,
-            startPlace = "Door",
+            startPlace = DoorPlace,
             rest = rig => rig.Pose().Stand(),
             startClip = rig => CheckOutside(rig, g),
             ambience = Names.Paths.Apron,

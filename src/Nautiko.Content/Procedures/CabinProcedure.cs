@@ -11,9 +11,9 @@ namespace Nautiko.Content;
 /// </summary>
 sealed record ProcedureStep(string name, string part, string place, float length, Action<StepFrames> frames)
 {
-    public string? grabSound { get; init; } = CabinProcedureNames.Paths.Grab;
+    public string? grabSound { get; init; } = ExitNames.Paths.InflateSound;
     public string? dragSound { get; init; }
-    public string? doneSound { get; init; } = CabinProcedureNames.Paths.Pop;
+    public string? doneSound { get; init; } = LevelNames.Paths.Pop;
 }
 
 /// <summary>What a procedure's props builder gets: the cabin, the passenger with his rig, the prop set and the cue receiver.</summary>
@@ -41,6 +41,6 @@ sealed class CabinProcedure
     /// <summary>His "Start" clip (getting ready when a door level's title box is dismissed).</summary>
     public Func<HumanRig, AnimationClip>? startClip { get; init; }
     /// <summary>The cabin's sound and its volume.</summary>
-    public string ambience { get; init; } = CabinProcedureNames.Paths.CabinHum;
+    public string ambience { get; init; } = SceneryNames.Paths.CabinHum;
     public float ambienceVolume { get; init; } = 0.45f;
 }

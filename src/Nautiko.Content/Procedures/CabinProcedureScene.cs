@@ -74,10 +74,10 @@ static class CabinProcedureScene
             var (pre, post) = frames.Bake(step.name, step.length);
             paths[i] = (frames.from, frames.to);
             var (preState, postState) = machine.AddGesture(step.name, pre, post, next, machine.up);
-            postState.AddHook(new KeepPropsHook(step.name + "_Active"));
+            postState.AddHook(new KeepPropsHook(step.name + GestureNames.Parameters.ActiveSuffix));
             // a drag started while he gets ready or holds another pose still plays the step
             foreach (var pose in new[] { machine.down, machine.lateral, machine.start })
-                pose.AddTransition(preState).If(step.name + "_Active").Fade(0.3f);
+                pose.AddTransition(preState).If(step.name + GestureNames.Parameters.ActiveSuffix).Fade(0.3f);
             next = preState;
         }
         (p.rest?.Invoke(rig) ?? HumanPoses.Seated(rig)).Apply();
@@ -91,7 +91,7 @@ static class CabinProcedureScene
             var along = rig.ToWorld(to) - startWorld;
             g.transform.position = startWorld;
             g.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(along), Vector3.UnitY);
-            foreach (var marker in new[] { "Start", "End", "Cursor" }) new GameObject(marker, g.transform);
+            foreach (var marker in new[] { GestureNames.Objects.Start, GestureNames.Objects.End, GestureNames.Objects.Cursor }) new GameObject(marker, g.transform);
             var gesture = g.AddComponent<Gesture3D>();
             gesture.distance = Math.Clamp(along.Length() / Gesture3D.globalMult, 0.05f, 1f);
             gesture.cameraPlace = places[step.place];

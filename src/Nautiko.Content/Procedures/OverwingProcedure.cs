@@ -14,6 +14,8 @@ namespace Nautiko.Content;
 /// </summary>
 static class OverwingProcedure
 {
+    /// <summary>The camera places: the open exit at the end, the exit with the passenger beside it, and the hatch as it is lifted.</summary>
+    const string DefaultPlace = InteractionNames.Objects.DefaultPlace, ExitPlace = "Exit", HatchPlace = "Hatch";
     public const string Hatch = Names.Objects.Hatch, Handle = Hatch + "/" + Names.Objects.HatchHandle, Cover = Names.Objects.HandleCover;
     public const string Frame = "OverwingExitFrame";
     const int ExitRow = 5;
@@ -36,24 +38,24 @@ static class OverwingProcedure
         var g = new Geometry(Plan);
         var steps = new List<ProcedureStep>
         {
-            new("RemoveCover", Cover, "Exit", 1.6f, f => RemoveCover(f, g)) { doneSound = Names.Paths.Pop },
-            new("PullHandle", Handle, "Exit", swingsOut ? 3.2f : 1.8f, f => PullHandle(f, g, swingsOut)) { doneSound = Names.Paths.HandleClunk },
+            new("RemoveCover", Cover, ExitPlace, 1.6f, f => RemoveCover(f, g)) { doneSound = LevelNames.Paths.Pop },
+            new("PullHandle", Handle, ExitPlace, swingsOut ? 3.2f : 1.8f, f => PullHandle(f, g, swingsOut)) { doneSound = Names.Paths.HandleClunk },
         };
-        if (!swingsOut) steps.Add(new("LiftHatch", Hatch, "Hatch", 3.2f, f => LiftHatch(f, g)) { doneSound = null });
+        if (!swingsOut) steps.Add(new("LiftHatch", Hatch, HatchPlace, 3.2f, f => LiftHatch(f, g)) { doneSound = null });
         return new CabinProcedure
         {
             scene = swingsOut ? Names.Scenes.DoorOW737 : Names.Scenes.DoorOW320,
             plan = Plan,
             places =
             [
-                ("Default", new(1.45f, 0.8f, -4.0f), new(0.3f, 1.72f, -2.95f), CameraPlace.AvatarPosition.Up),
-                ("Exit", new(1.72f, 1.12f, -3.88f), new(0.45f, 1.72f, -3.2f), CameraPlace.AvatarPosition.Up),
-                ("Hatch", new(1.65f, 0.95f, -3.9f), new(0.5f, 1.62f, -3.15f), CameraPlace.AvatarPosition.Up),
+                (DefaultPlace, new(1.45f, 0.8f, -4.0f), new(0.3f, 1.72f, -2.95f), CameraPlace.AvatarPosition.Up),
+                (ExitPlace, new(1.72f, 1.12f, -3.88f), new(0.45f, 1.72f, -3.2f), CameraPlace.AvatarPosition.Up),
+                (HatchPlace, new(1.65f, 0.95f, -3.9f), new(0.5f, 1.62f, -3.15f), CameraPlace.AvatarPosition.Up),
             ],
             props = c => Props(c, g, swingsOut),
             steps = steps.ToArray(),
             doorType = swingsOut ? DoorsInterface.DoorType.OW737 : DoorsInterface.DoorType.OW320,
-            startPlace = "Exit",
+            startPlace = ExitPlace,
             startClip = rig => LookAtExit(rig, g),
             ambience = Names.Paths.Apron,
             ambienceVolume = 0.35f,

@@ -14,6 +14,8 @@ namespace Nautiko.Content;
 /// </summary>
 static class OxygenProcedure
 {
+    /// <summary>The camera places: the passenger and the masks, and his face for the strap.</summary>
+    const string DefaultPlace = InteractionNames.Objects.DefaultPlace, FacePlace = "Face";
     public const string Container = "OxygenContainer", Door = "ContainerDoor";
     public const string Mask = Names.Objects.Mask, Bag = Mask + "/Bag", Elastic = Mask + "/Elastic", Strap = Mask + "/StrapEnd", TubeEnd = Mask + "/TubeEnd";
     /// <summary>Where the mask is held to place it: the cup again, for the second step.</summary>
@@ -40,17 +42,17 @@ static class OxygenProcedure
             plan = Plan,
             places =
             [
-                ("Default", new(1.1f, 1.14f, 0.12f), new(0.5f, 1.5f, 1.5f), CameraPlace.AvatarPosition.Up),
-                ("Face", new(1.02f, 1.18f, 0.06f), new(0.5f, 1.42f, 1.05f), CameraPlace.AvatarPosition.Up),
+                (DefaultPlace, new(1.1f, 1.14f, 0.12f), new(0.5f, 1.5f, 1.5f), CameraPlace.AvatarPosition.Up),
+                (FacePlace, new(1.02f, 1.18f, 0.06f), new(0.5f, 1.42f, 1.05f), CameraPlace.AvatarPosition.Up),
             ],
             props = c => Props(c, g),
             steps =
             [
-                new("PullMask", Mask, "Default", 2.2f, f => PullMask(f, g)) { doneSound = null },
-                new("PlaceMask", Hold, "Default", 2.4f, f => PlaceMask(f, g)),
-                new("AdjustMask", Strap, "Face", 1.8f, f => AdjustMask(f, g)),
+                new("PullMask", Mask, DefaultPlace, 2.2f, f => PullMask(f, g)) { doneSound = null },
+                new("PlaceMask", Hold, DefaultPlace, 2.4f, f => PlaceMask(f, g)),
+                new("AdjustMask", Strap, FacePlace, 1.8f, f => AdjustMask(f, g)),
             ],
-            ambience = Names.Paths.CabinHum,
+            ambience = SceneryNames.Paths.CabinHum,
         };
     }
 

@@ -19,8 +19,10 @@ public static class Application
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform { get; internal set; } = OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : RuntimePlatform.OSXPlayer;
     static string? versionText;
-    /// <summary>The entry assembly's informational version (without build metadata), else "1.0.0".</summary>
-    public static string version { get => versionText ??= EntryVersion(); set => versionText = value; }
+    /// <summary>The game's version, "1.0.2": the one set for the whole build, carried by the game's every assembly.</summary>
+    public static string version { get => versionText ??= BuildVersion(); set => versionText = value; }
+    /// <summary>The build number set beside the version (0 when the build has none).</summary>
+    public static int buildNumber => BuildNumber();
     public static string productName { get; set; } = "Nautiko";
     public static string companyName { get; set; } = "Nautiko";
     public static int targetFrameRate { get; set; } = 60;
@@ -57,7 +59,7 @@ public static class Application
     public static void SetDataPath(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        PrivateFiles.CreateFolder(full);
         if (full == persistentDataPath) return;
         persistentDataPath = full;
         PlayerPrefs.OnDataPathChanged();
@@ -65,30 +67,21 @@ public static class Application
         Settings.OnDataPathChanged();
     }
 
-    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder; returns that file.</summary>
+    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder (capped, see <see cref="Debug.SetLogFile"/>); returns that file.</summary>
     public static string StartLogFile()
     {
         string file = Path.Combine(persistentDataPath, "Logs", "nautiko.log");
-        try
-        {
-            var info = new FileInfo(file);
-            if (info.Exists && info.Length > MaxLogBytes) File.Move(file, Path.ChangeExtension(file, ".1.log"), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
         Debug.SetLogFile(file);
         return file;
     }
-
-    const long MaxLogBytes = 4L << 20;
 
     // ---- network and addresses
 
     /// <summary>Tests set this to pretend a network state; null asks the machine.</summary>
     public static NetworkReachability? reachabilityOverride;
     static NetworkReachability lastReachability;
-    static long reachabilityCheckedAt = long.MinValue;
+    static bool reachabilityKnown;
+    static long reachabilityCheckedAt;
 
     /// <summary>Whether any network other than loopback is up (rechecked at most once a second).</summary>
     public static NetworkReachability internetReachability
@@ -97,10 +90,11 @@ public static class Application
         {
             if (reachabilityOverride is { } forced) return forced;
             long now = Environment.TickCount64;
-            if (now - reachabilityCheckedAt >= 1000)
+            if (!reachabilityKnown || now - reachabilityCheckedAt >= 1000)
             {
                 lastReachability = DetectReachability();
                 reachabilityCheckedAt = now;
+                reachabilityKnown = true;
             }
             return lastReachability;
         }
@@ -200,12 +194,21 @@ public static class Application
         }, TaskScheduler.Default);
     }
 
-    static string EntryVersion()
+    // the engine's own assembly: whoever hosts it (the game, a test runner), it was built with the game's version
+    static string BuildVersion()
     {
-        var info = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var info = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(info)) return "1.0.0";
         int plus = info.IndexOf('+');
         return plus > 0 ? info[..plus] : info;
+    }
+
+    static int BuildNumber()
+    {
+        foreach (var meta in typeof(Application).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (meta.Key == "NautikoBuildNumber" && int.TryParse(meta.Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                return n;
+        return 0;
     }
 
     static string DefaultDataPath()

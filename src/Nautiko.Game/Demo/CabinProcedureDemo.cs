@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using System.Numerics;
 using Nautiko.Engine;
 
@@ -26,7 +27,7 @@ public sealed class CabinProcedureDemo
     /// <summary>A stroke's length as a share of the screen's height: longer than any step's path, as a person drags until the part follows.</summary>
     public const float StrokeLength = 0.32f;
 
-    static readonly Dictionary<string, Move[]> moves = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, Move[]> moves = new Dictionary<string, Move[]>(StringComparer.Ordinal)
     {
         // the mask pulled towards you (your chest), then up over your face, then the strap's end pulled out from it
         [CabinProcedureNames.Scenes.Oxygen] = [Move.Towards(CabinProcedureNames.Objects.Chest), Move.Towards(CabinProcedureNames.Objects.Face), Move.AwayFrom(CabinProcedureNames.Objects.Face)],
@@ -36,7 +37,7 @@ public sealed class CabinProcedureDemo
         // lift the handle; turn it clockwise as the arrow shows, its grip going over to the right and down
         [CabinProcedureNames.Scenes.DoorEM320] = [Move.Up],
         [CabinProcedureNames.Scenes.DoorEM777] = [new(new Vector2(0.9f, -0.4f))],
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     readonly DemoPlayer player;
     bool endShot;

@@ -23,7 +23,7 @@ public sealed class DemoPlayer : Component
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
 
-    public string level = "Game";
+    public string level = ShellNames.Scenes.Evacuation;
     public string inflate = "right";
     public bool skipTutorial;
     /// <summary>What the demo is doing, for its log and for a stuck report.</summary>
@@ -182,7 +182,7 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER" : level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER" : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
                 // a caption on two lines is read as words
                 string words = T(wanted).Replace('\n', ' ');
                 if (DemoScreen.Button(words) is { } go) { doing = "choosing " + words; yield return Press(go); yield return Pause(1f); }

@@ -68,10 +68,10 @@ public abstract partial class CabinProcedureInterface : Component
     {
         audioSource = AddComponent<AudioSource>();
         audioSource.playOnAwake = false;
-        ding = Resources.Load<AudioClip>(CabinProcedureNames.Paths.Ding);
-        jingle = Resources.Load<AudioClip>(CabinProcedureNames.Paths.Jingle);
-        wrongJingle = Resources.Load<AudioClip>(CabinProcedureNames.Paths.WrongJingle);
-        pop = Resources.Load<AudioClip>(CabinProcedureNames.Paths.Pop);
+        ding = Resources.Load<AudioClip>(LevelNames.Paths.Ding);
+        jingle = Resources.Load<AudioClip>(LevelNames.Paths.Jingle);
+        wrongJingle = Resources.Load<AudioClip>(LevelNames.Paths.WrongJingle);
+        pop = Resources.Load<AudioClip>(LevelNames.Paths.Pop);
 
         var keys = HintKeys();
         hint = new string[keys.Length];
@@ -79,11 +79,11 @@ public abstract partial class CabinProcedureInterface : Component
         hintUsed = new bool[keys.Length];
         HintClock = HintClockStart;
 
-        skin = Resources.Load<GUISkin>(CabinProcedureNames.Paths.Skin);
-        bulb = Resources.Load<Texture2D>(CabinProcedureNames.Paths.Bulb);
-        lightBulb = Resources.Load<Texture2D>(CabinProcedureNames.Paths.BulbLight);
-        circle = Resources.Load<Texture2D>(CabinProcedureNames.Paths.Circle);
-        lineTex = Resources.Load<Texture2D>(CabinProcedureNames.Paths.LineSep);
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
+        bulb = Resources.Load<Texture2D>(LevelNames.Paths.Bulb);
+        lightBulb = Resources.Load<Texture2D>(LevelNames.Paths.BulbLight);
+        circle = Resources.Load<Texture2D>(LevelNames.Paths.Circle);
+        lineTex = Resources.Load<Texture2D>(ShellNames.Paths.LineSeparator);
 
         changeStateFader.StartFadeUp(1);
         actualHintIndex = 0;

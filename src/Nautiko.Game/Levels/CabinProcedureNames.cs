@@ -16,16 +16,13 @@ public static class CabinProcedureNames
         public static readonly IReadOnlyList<string> All = [Oxygen, DoorOW320, DoorOW737, DoorEM320, DoorEM777];
     }
 
-    /// <summary>Resources the controllers and the scenes load.</summary>
+    /// <summary>The procedures' own sounds (the levels' overlay art and sounds are <see cref="LevelNames.Paths"/>).</summary>
     public static class Paths
     {
-        public const string Skin = "GUI/GUI", LineSep = "GUI/LineSep", Bulb = "GUI/Bulb", BulbLight = "GUI/Bulb_Light", Circle = "Circle";
-        public const string Ding = "Sounds/GUI/Ding", Jingle = "Sounds/GUI/Jingle", WrongJingle = "Sounds/GUI/WrongJingle", Pop = "Sounds/GUI/Pop";
-        public const string Grab = "Sounds/NK_Sounds/Handle";
         public const string HandleClunk = "Sounds/NK_Sounds/HandleClunk", HatchRelease = "Sounds/NK_Sounds/HatchRelease";
         public const string SlideHiss = "Sounds/NK_Sounds/SlideHiss", MaskDrop = "Sounds/NK_Sounds/MaskDrop";
         public const string OxygenFlow = "Sounds/NK_Sounds/OxygenFlow", Chime = "Sounds/NK_Sounds/Chime";
-        public const string Decompression = "Sounds/NK_Sounds/Decompression", Apron = "Sounds/NK_Sounds/Apron", CabinHum = "Sounds/NK_Sounds/CabinHum";
+        public const string Decompression = "Sounds/NK_Sounds/Decompression", Apron = "Sounds/NK_Sounds/Apron";
     }
 
     /// <summary>Scene objects of the procedure scenes that a player (and the demo) looks at.</summary>

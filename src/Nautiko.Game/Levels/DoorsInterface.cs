@@ -55,7 +55,7 @@ public sealed class DoorsInterface : CabinProcedureInterface
     public override string DescriptionKey => TypeName + "_DESC";
     public override string EndTitleKey => TypeName + "_END_TITLE";
     public override string EndKey => TypeName + "_END";
-    protected override string StartPlace => startCamera != null && !startCamera.IsDestroyed ? startCamera.name : "Default";
+    protected override string StartPlace => startCamera != null && !startCamera.IsDestroyed ? startCamera.name : InteractionNames.Objects.DefaultPlace;
     protected override float HintClock { get => tutorialTimer; set => tutorialTimer = value; }
     protected override bool CirclesAllowed { get => allowShowCircle; set => allowShowCircle = value; }
 

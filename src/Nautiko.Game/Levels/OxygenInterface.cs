@@ -28,7 +28,7 @@ public sealed class OxygenInterface : CabinProcedureInterface
     public override string DescriptionKey => "OXYGEN_DESC";
     public override string EndTitleKey => "OXYGEN_END_TITLE";
     public override string EndKey => "OXYGEN_END";
-    protected override string StartPlace => "Default";
+    protected override string StartPlace => InteractionNames.Objects.DefaultPlace;
     protected override float HintClock { get => tutorialTimer; set => tutorialTimer = value; }
     protected override bool CirclesAllowed { get => allowShowCircle; set => allowShowCircle = value; }
 

@@ -224,7 +224,6 @@ public class RemoteConfigTests
 
             // next run: the services cannot be reached, the stored record is in force
             GameLoop.ResetWorld();
-            ServicesWorld.ResetStatics();
             PlayerPrefs.Reload();
             Settings.Load(null);
             Settings.Set(GamingServices.FailInitSetting, "true");
@@ -254,9 +253,12 @@ public class RemoteConfigTests
     public void After_a_scene_load_the_configuration_is_fetched_again()
     {
         using var world = new ServicesWorld(0.25f, ("remote.interstitialCooldown", "2"));
+        // as a player's game has it: the network is detected (this machine has one up), not pretended
+        Application.reachabilityOverride = null;
         SceneManager.Register("ServicesNext", _ => new GameObject("Thing"));
-        AppServices.Create();
+        var services = AppServices.Create();
         world.StepUntil(() => AdsProvider.instance?.adsParameters.cooldown == 2f);
+        Assert.True(services.GetComponent<RemoteConfigComponent>()!.initialized);
         Settings.Set("remote.interstitialCooldown", "3");
         world.host.Step(10);
         Assert.Equal(2f, AdsProvider.instance!.adsParameters.cooldown);
