@@ -48,7 +48,7 @@ static class OverwingProcedure
             plan = Plan,
             places =
             [
-                (DefaultPlace, new(1.45f, 0.8f, -4.0f), new(0.3f, 1.72f, -2.95f), CameraPlace.AvatarPosition.Up),
+                (DefaultPlace, new(1.3f, 0.85f, -4.05f), new(0.12f, 1.75f, -2.85f), CameraPlace.AvatarPosition.Up),
                 (ExitPlace, new(1.72f, 1.12f, -3.88f), new(0.45f, 1.72f, -3.2f), CameraPlace.AvatarPosition.Up),
                 (HatchPlace, new(1.65f, 0.95f, -3.9f), new(0.5f, 1.62f, -3.15f), CameraPlace.AvatarPosition.Up),
             ],
@@ -284,11 +284,12 @@ static class OverwingProcedure
         f.Add(f.reducer + 0.1f, Holding(Sit(f.rig).Spine(2f, 6f).LookAt(f.rig.ToWorld(off)), off, tippedTurn, 0.8f)).Move(Hatch, off, tippedTurn);
         var across = new Vector3(-0.22f, 0.9f, 0.14f);
         var acrossTurn = MathUtil.Euler(0f, 50f, 0f) * MathUtil.Euler(0f, 0f, SwingIn * 0.4f);
-        f.Add(f.reducer + 0.25f, Holding(Sit(f.rig).Spine(8f, -14f, -6f).LookAt(f.rig.ToWorld(across)), across, acrossTurn, 0.8f))
+        f.Add(f.reducer + 0.25f, Holding(Sit(f.rig).Spine(6f, -8f, -4f).LookAt(f.rig.ToWorld(across)), across, acrossTurn, 0.8f))
             .Move(Hatch, across, acrossTurn);
-        f.Add(f.reducer + 0.4f, Holding(Sit(f.rig).Spine(10f, -22f, -8f).LookAt(f.rig.ToWorld(g.onSeat)), g.onSeat, g.onSeatTurn, 0.6f))
+        f.Add(f.reducer + 0.4f, Holding(Sit(f.rig).Spine(8f, -12f, -6f).LookAt(f.rig.ToWorld(g.onSeat)), g.onSeat, g.onSeatTurn, 0.6f))
             .Move(Hatch, g.onSeat, g.onSeatTurn);
-        f.Add(1f, Sit(f.rig).LookAt(f.rig.ToWorld(g.hatch + new Vector3(0.8f, -0.2f, 0f))))
+        // done: he turns to the open exit, ready to go
+        f.Add(1f, Sit(f.rig).Spine(2f, 10f).LookAt(f.rig.ToWorld(g.hatch + new Vector3(0.4f, 0.1f, 0.3f))))
             .Move(Hatch, g.onSeat, g.onSeatTurn).Move(Handle, HandlePivot, handleDown);
         f.from = g.hatch + hold;
         f.to = tipped + Vector3.Transform(hold, tippedTurn);
