@@ -26,18 +26,18 @@ public static class DoorDragScenario
         SceneManager.LoadScene(CabinProcedureNames.Scenes.DoorEM320);
         host.Step(2);
         var level = Component.FindObjectOfType<DoorsInterface>() ?? throw new InvalidOperationException("the scene has no door level");
-        StepWhile(host, () => !level.enableFirstWindow);
+        BenchSteps.StepWhile(host, () => !level.enableFirstWindow);
         host.Step();
         // a tap on the title box, where it sits
         var box = Utility.CenteredRect(0.557f, 0.295f, CabinProcedureInterface.TitleOffset + 0.26f, false);
         host.TapOverlay(box.x + box.width / 2f, box.y + box.height / 2f);
         if (!level.presentationWindowShowed) throw new InvalidOperationException("the title box did not take the tap");
-        StepWhile(host, () => CameraManager3D.isMoving);
+        BenchSteps.StepWhile(host, () => CameraManager3D.isMoving);
         host.Step(90); // the passenger gets ready
 
         var g = Gesture3DManager.gestures[0];
         gesture = g;
-        pressedAt = OnScreen(g.transform.position);
+        pressedAt = BenchSteps.OnScreen(g.transform.position);
         host.PointerDown(pressedAt.X, pressedAt.Y);
         host.Step();
         if (!g.isActivated) throw new InvalidOperationException($"the press on '{g.name}' did not start its drag");
@@ -54,22 +54,5 @@ public static class DoorDragScenario
         int k = Near + (Far - Near) * (phase < half ? phase : Period - phase) / half;
         var d = path[k] - path[0];
         host.PointerMove(pressedAt.X + d.X, pressedAt.Y + d.Y);
-    }
-
-    static void StepWhile(HeadlessHost host, Func<bool> condition, int limit = 900)
-    {
-        host.Step();
-        for (int n = 0; condition(); n++)
-        {
-            if (n == limit) throw new InvalidOperationException("the level did not settle");
-            host.Step();
-        }
-    }
-
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var camera = Camera.main ?? throw new InvalidOperationException("the scene has no main camera");
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -21,16 +21,9 @@ static class CabinProcedureScene
 
     public static Gesture3DManager Build(CabinProcedure p)
     {
-        var cameraObject = new GameObject(CameraName) { tag = "MainCamera" };
-        var cam = cameraObject.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.03f;
-        cam.farClipPlane = 450f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        cameraObject.AddComponent<AudioListener>();
-        // a door level's title box is read where its procedure starts
+        // a door level's title box is read where its procedure starts; the far cloud deck of a cabin in flight is in view
         var home = p.places.FirstOrDefault(x => x.name == p.startPlace, p.places[0]);
-        cameraObject.transform.SetPositionAndRotation(home.seat, MathUtil.LookRotation(home.pivot - home.seat));
+        CabinScene.MainCamera(home.seat, MathUtil.LookRotation(home.pivot - home.seat), 450f);
 
         var cabin = Cabin.Build(p.plan);
         var placesRoot = CabinPlaces.Build(p.places);
