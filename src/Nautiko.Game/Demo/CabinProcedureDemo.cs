@@ -128,8 +128,8 @@ public sealed class CabinProcedureDemo
         {
             endShot = true;
             player.doing = "looking at the end of the procedure";
-            // the end box rises after the level's delay; the finished procedure is seen just before it
-            yield return DemoPlayer.Pause(0.3f);
+            // the end box rises after the level's delay; the finished procedure is seen as it starts to
+            for (float w = 0f; w < 5f && level.scoreFader.GetValue() <= 0f; w += Time.deltaTime) yield return null;
             player.Capture("end of the procedure");
         }
         player.doing = "waiting for the end box";
