@@ -186,6 +186,33 @@ public class DemoTests
     }
 
     [Fact]
+    public async Task The_discover_vest_level_plays_from_the_start_screen_and_its_record_of_every_part_reaches_the_server()
+    {
+        using var folder = new TempFolder();
+        var (server, toServer) = await StartServer(folder);
+        await using var _ = server;
+        // the game's own settings but for where the server is
+        var r = DesktopApp.RunHeadlessWith(Env(toServer.Where(s => s.Item1 != "NAUTIKO_NETWORK_REACHABILITY").ToArray()),
+            "--headless", "--demo", "Discover", "--data-dir", folder.File("data"));
+        AssertPlayed(r, "Discover");
+        foreach (var step in new[] { "choosing Discover Vest", "reading the intro box", "turning the vest", "tapping the Handle",
+                     "tapping the Handle's explanation away", "turning the vest to find the Tab", "tapping the Top", "reading the final box",
+                     "pausing the level", "leaving through the pause menu" })
+            Assert.Contains(step, r.StdOut);
+
+        var records = await Records(server);
+        Assert.True(records.Count(x => x.Type == "DV") == 1, r.StdOut);
+        var dv = records.Single(x => x.Type == "DV");
+        var fields = dv.Fields.ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal("1", fields["completed"]);
+        Assert.Equal("1", fields["rotated"]);
+        Assert.All(Enumerable.Range(0, 7), i => Assert.Equal("1", fields["action_" + i]));
+        float task = float.Parse(fields["taskTime"], System.Globalization.CultureInfo.InvariantCulture);
+        float total = float.Parse(fields["totalTime"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(task > 10f && task < total, $"taskTime {task}, totalTime {total}");
+    }
+
+    [Fact]
     public void An_unknown_demo_level_is_a_usage_error()
     {
         var r = DesktopApp.RunHeadless("--headless", "--demo", "NoSuchLevel");

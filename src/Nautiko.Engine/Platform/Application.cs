@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Reflection;
@@ -74,6 +76,34 @@ public static class Application
         Debug.SetLogFile(file);
         return file;
     }
+
+    // ---- language
+
+    static readonly FrozenDictionary<string, SystemLanguage> languageNames =
+        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToFrozenDictionary(l => l.ToString(), StringComparer.Ordinal);
+
+    /// <summary>The desktop's user-interface language; <see cref="SystemLanguage.Unknown"/> when it is not one of the known names.</summary>
+    public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>The English name of the culture's language alone (it-IT gives "Italian"), parsed exactly.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        try
+        {
+            var language = culture;
+            while (!language.Parent.Equals(CultureInfo.InvariantCulture) && language.Parent.Name.Length > 0) language = language.Parent;
+            if (language.Name.Length == 0) return SystemLanguage.Unknown;
+            return languageNames.TryGetValue(language.EnglishName, out var known) ? known : SystemLanguage.Unknown;
+        }
+        catch (Exception e) when (e is CultureNotFoundException or ArgumentException or InvalidOperationException)
+        {
+            return SystemLanguage.Unknown;
+        }
+    }
+
+    /// <summary>The language named exactly as the engine names it ("English", "Italian"); <see cref="SystemLanguage.Unknown"/> for any other text.</summary>
+    public static SystemLanguage LanguageNamed(string? name) =>
+        name != null && languageNames.TryGetValue(name, out var known) ? known : SystemLanguage.Unknown;
 
     // ---- network and addresses
 

@@ -7,7 +7,7 @@ namespace Nautiko.Engine;
 /// Whole-file writes that survive a kill or a crash: temp file, flush to disk, atomic rename. The files are
 /// the data folder's, so they are created readable by the user only.
 /// </summary>
-static partial class DurableFile
+public static partial class DurableFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; readers see the old or the new file, never a mix.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)

@@ -129,6 +129,7 @@ public sealed class DemoPlayer : Component
             if (evacuation != null) { yield return Evacuation(evacuation); continue; }
             var challenge = FindObjectOfType<ChallengeInterface>();
             if (challenge != null) { yield return Challenge(challenge); continue; }
+            if (FindObjectOfType<DiscoverInterface>() is { } discover) { yield return DiscoverDemo.Step(this, discover); continue; }
             if (FindObjectOfType<CabinProcedureInterface>() is { } procedure) { yield return cabin.Level(procedure); continue; }
             yield return Menus();
         }
@@ -182,7 +183,9 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER" : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER"
+                    : level == ShellNames.Scenes.Discover ? "MENU_VEST"
+                    : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
                 // a caption on two lines is read as words
                 string words = T(wanted).Replace('\n', ' ');
                 if (DemoScreen.Button(words) is { } go) { doing = "choosing " + words; yield return Press(go); yield return Pause(1f); }
