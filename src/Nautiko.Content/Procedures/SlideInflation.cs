@@ -37,8 +37,6 @@ public sealed class SlideInflation : Component
         if (sound != null && hiss != null) sound.PlayOneShot(hiss);
     }
 
-    public bool inflated => clock >= seconds;
-
     protected override void Update()
     {
         if (clock < 0f || clock > seconds) return;
