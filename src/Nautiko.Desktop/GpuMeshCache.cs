@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nautiko.Engine;
 using Raylib = Raylib_cs.Raylib;
 using RL = Raylib_cs;
@@ -79,6 +80,15 @@ sealed unsafe class GpuMeshCache : IDisposable
         return e.valid;
     }
 
+    /// <summary>
+    /// How a triangle list is uploaded: its triangles rewound and with the reversed copies, the mesh's vertex behind
+    /// each uploaded one, and what drawing needs of its shape. Worked out once per list: a mesh's deformed copies
+    /// share its triangles, and their upload then only copies vertices.
+    /// </summary>
+    sealed record Layout(int VertexCount, int[] Triangles, int[] Source, int TwoSidedCount, MeshShape Shape, bool Unindexed);
+
+    static readonly ConditionalWeakTable<int[], Layout> layouts = new();
+
     static void Build(Entry e, Mesh mesh)
     {
         var tris = mesh.triangles;
@@ -88,16 +98,51 @@ sealed unsafe class GpuMeshCache : IDisposable
         e.sourceVertexCount = mesh.vertexCount;
         e.gpu = default;
         e.valid = false;
-        for (int i = 0; i < triangleCount * 3; i++)
+        if (!layouts.TryGetValue(tris, out var layout) || layout.VertexCount != mesh.vertexCount)
         {
-            if ((uint)tris[i] >= (uint)mesh.vertexCount)
+            for (int i = 0; i < triangleCount * 3; i++)
             {
-                Debug.LogWarning($"Mesh '{mesh.name}' has a triangle index past its {mesh.vertexCount} vertices; not drawn.");
-                return;
+                if ((uint)tris[i] >= (uint)mesh.vertexCount)
+                {
+                    Debug.LogWarning($"Mesh '{mesh.name}' has a triangle index past its {mesh.vertexCount} vertices; not drawn.");
+                    return;
+                }
             }
+            layout = Lay(mesh);
+            layouts.AddOrUpdate(tris, layout);
         }
-        var sided = OneSidedTriangles.Build(mesh.vertices, tris.AsSpan(0, triangleCount * 3), mesh.normals);
-        tris = sided.Triangles;
+
+        var source = layout.Source;
+        int n = source.Length;
+        int uploaded = layout.Triangles.Length / 3;
+        var gpu = new RL.Mesh
+        {
+            VertexCount = n,
+            TriangleCount = uploaded,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 12)),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 8)),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 12)),
+            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
+        };
+        if (!layout.Unindexed)
+        {
+            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(uploaded * 3 * 2));
+            for (int i = 0; i < uploaded * 3; i++) gpu.Indices[i] = (ushort)layout.Triangles[i];
+        }
+        WriteVertices(ref gpu, mesh, source);
+        Raylib.UploadMesh(ref gpu, mesh.dynamic);
+        e.gpu = gpu;
+        e.source = source;
+        e.twoSidedCount = layout.TwoSidedCount;
+        e.shape = layout.Shape;
+        e.valid = true;
+    }
+
+    static Layout Lay(Mesh mesh)
+    {
+        int triangleCount = mesh.triangles.Length / 3;
+        var sided = OneSidedTriangles.Build(mesh.vertices, mesh.triangles.AsSpan(0, triangleCount * 3), mesh.normals);
+        var tris = sided.Triangles;
         triangleCount = tris.Length / 3;
         int vertexCount = mesh.vertexCount;
 
@@ -124,31 +169,10 @@ sealed unsafe class GpuMeshCache : IDisposable
             for (int i = 0; i < vertexCount; i++) source[i] = i;
             for (int i = 0; i < added.Count; i++) source[vertexCount + i] = ~added[i];
         }
-
-        int n = source.Length;
-        var gpu = new RL.Mesh
-        {
-            VertexCount = n,
-            TriangleCount = triangleCount,
-            Vertices = (float*)Raylib.MemAlloc((uint)(n * 12)),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 8)),
-            Normals = (float*)Raylib.MemAlloc((uint)(n * 12)),
-            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
-        };
-        if (!unindexed)
-        {
-            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * 2));
-            for (int i = 0; i < triangleCount * 3; i++) gpu.Indices[i] = (ushort)tris[i];
-        }
-        WriteVertices(ref gpu, mesh, source);
-        Raylib.UploadMesh(ref gpu, mesh.dynamic);
-        e.gpu = gpu;
-        e.source = source;
-        e.twoSidedCount = sided.TwoSidedCount;
         float open = sided.TwoSidedCount > 0 ? (triangleCount - sided.TwoSidedCount) / (float)sided.TwoSidedCount : 0f;
-        e.shape = new MeshShape(LongTriangleShare(mesh.vertices, tris.AsSpan(0, sided.TwoSidedCount * 3)), open, sided.HasClosedParts,
+        var shape = new MeshShape(LongTriangleShare(mesh.vertices, tris.AsSpan(0, sided.TwoSidedCount * 3)), open, sided.HasClosedParts,
             (sided.ClosedMin + sided.ClosedMax) / 2f, (sided.ClosedMax - sided.ClosedMin) / 2f);
-        e.valid = true;
+        return new Layout(vertexCount, tris, source, sided.TwoSidedCount, shape, unindexed);
     }
 
     /// <summary>The share of the surface in triangles with an edge longer than <see cref="MeshShape.LongEdge"/>.</summary>

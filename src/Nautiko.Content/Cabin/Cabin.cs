@@ -81,6 +81,7 @@ public sealed class Cabin
             seat.transform.localRotation = Quaternion.Identity;
         }
         PassengerBuilder.Build(seat.transform);
+        DetailLevels.AddUnder(root.transform);
         return new Cabin(root, seat.transform, laptop, arrow, tray, door, globeRight);
     }
 }

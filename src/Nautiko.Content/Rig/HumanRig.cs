@@ -141,39 +141,46 @@ public sealed class HumanRig
         return list.ToArray();
     }
 
-    /// <summary>Head meshes by look: the face's shapes take most of a rig's building time, and the meshes are only read.</summary>
-    static readonly Dictionary<HumanLook, (Mesh face, Mesh hair, Mesh iris)> heads = new();
+    /// <summary>
+    /// Body meshes by look and part, with their levels of detail: making them (the face's shapes above all) takes most
+    /// of a rig's building time, and the meshes are only read.
+    /// </summary>
+    static readonly Dictionary<(HumanLook, string), Mesh> made = new();
+
+    static Mesh Made(HumanLook look, string part, Func<Mesh> make)
+    {
+        if (!made.TryGetValue((look, part), out var mesh)) made[(look, part)] = mesh = DetailLevels.Add(make(), DetailLevels.Body);
+        return mesh;
+    }
 
     /// <summary>The body parts, each a child object of its bone, plus the pelvis collider.</summary>
     static void Dress(Dictionary<string, Transform> b, HumanLook look)
     {
         var material = new Material(Shader.Find("Diffuse"), Color.white) { name = "Passenger" };
-        Part(b[HumanBones.Pelvis], "Hips", BodyMeshes.Pelvis(look), material);
-        Part(b[HumanBones.Spine], "Belly", BodyMeshes.Abdomen(look), material);
-        Part(b[HumanBones.Spine1], ChestObject, BodyMeshes.Chest(look), material);
-        Part(b[HumanBones.Neck], "Neck", BodyMeshes.Neck(look), material);
+        Part(b[HumanBones.Pelvis], "Hips", Made(look, "Hips", () => BodyMeshes.Pelvis(look)), material);
+        Part(b[HumanBones.Spine], "Belly", Made(look, "Belly", () => BodyMeshes.Abdomen(look)), material);
+        Part(b[HumanBones.Spine1], ChestObject, Made(look, ChestObject, () => BodyMeshes.Chest(look)), material);
+        Part(b[HumanBones.Neck], "Neck", Made(look, "Neck", () => BodyMeshes.Neck(look)), material);
         var head = b[HumanBones.Head];
-        if (!heads.TryGetValue(look, out var made))
-            heads[look] = made = (HeadModel.Build(look), HeadModel.Hair(look), HeadModel.Iris(look));
         var face = new GameObject(FaceObject, head);
         var skin = face.AddComponent<SkinnedMeshRenderer>();
-        skin.sharedMesh = made.face;
+        skin.sharedMesh = Made(look, FaceObject, () => HeadModel.Build(look));
         skin.sharedMaterial = material;
-        Part(head, "Hair", made.hair, material);
-        var iris = made.iris;
+        Part(head, "Hair", Made(look, "Hair", () => HeadModel.Hair(look)), material);
+        var iris = Made(look, "Iris", () => HeadModel.Iris(look));
         foreach (var side in new[] { Side.Left, Side.Right })
         {
             float s = side == Side.Right ? 1f : -1f;
             string tag = side == Side.Right ? "R" : "L";
             Part(b[HumanBones.Eye(side)], "Iris " + tag, iris, material);
-            Part(b[HumanBones.UpperArm(side)], "Sleeve " + tag, BodyMeshes.UpperArm(look), material);
-            Part(b[HumanBones.Forearm(side)], "Forearm " + tag, BodyMeshes.Forearm(look), material);
-            Part(b[HumanBones.Hand(side)], "Palm " + tag, BodyMeshes.Hand(look, s), material);
-            Part(b[HumanBones.Finger1(side)], "Fingers " + tag, BodyMeshes.Fingers(look, s), material);
-            Part(b[HumanBones.Finger0(side)], "Thumb " + tag, BodyMeshes.Thumb(look, s), material);
-            Part(b[HumanBones.Thigh(side)], "Thigh " + tag, BodyMeshes.Thigh(look), material);
-            Part(b[HumanBones.Calf(side)], "Shin " + tag, BodyMeshes.Calf(look), material);
-            Part(b[HumanBones.Foot(side)], "Shoe " + tag, BodyMeshes.Shoe(look), material);
+            Part(b[HumanBones.UpperArm(side)], "Sleeve " + tag, Made(look, "Sleeve", () => BodyMeshes.UpperArm(look)), material);
+            Part(b[HumanBones.Forearm(side)], "Forearm " + tag, Made(look, "Forearm", () => BodyMeshes.Forearm(look)), material);
+            Part(b[HumanBones.Hand(side)], "Palm " + tag, Made(look, "Palm " + tag, () => BodyMeshes.Hand(look, s)), material);
+            Part(b[HumanBones.Finger1(side)], "Fingers " + tag, Made(look, "Fingers " + tag, () => BodyMeshes.Fingers(look, s)), material);
+            Part(b[HumanBones.Finger0(side)], "Thumb " + tag, Made(look, "Thumb " + tag, () => BodyMeshes.Thumb(look, s)), material);
+            Part(b[HumanBones.Thigh(side)], "Thigh " + tag, Made(look, "Thigh", () => BodyMeshes.Thigh(look)), material);
+            Part(b[HumanBones.Calf(side)], "Shin " + tag, Made(look, "Shin", () => BodyMeshes.Calf(look)), material);
+            Part(b[HumanBones.Foot(side)], "Shoe " + tag, Made(look, "Shoe", () => BodyMeshes.Shoe(look)), material);
         }
         var collider = b[HumanBones.Pelvis].gameObject.AddComponent<CapsuleCollider>();
         collider.center = new Vector3(0, 0.02f, 0);

@@ -74,6 +74,38 @@ public sealed class Mesh
         normals = n;
     }
 
+    MeshDetail[] details = Array.Empty<MeshDetail>();
+    int detailsVersion = -1;
+
+    /// <summary>Coarser stand-ins for drawing the mesh small, largest size first (none by default).</summary>
+    public IReadOnlyList<MeshDetail> detailLevels => details;
+
+    /// <summary>Replaces the stand-ins, made from the mesh as it is now; they are kept largest size first.</summary>
+    public void SetDetailLevels(IEnumerable<MeshDetail> levels)
+    {
+        details = levels.OrderByDescending(l => l.maxPixels).ToArray();
+        detailsVersion = version;
+    }
+
+    /// <summary>Marks the stand-ins as made from the vertices as they are now (for one who changes both alike).</summary>
+    internal void KeepDetailLevels() => detailsVersion = version;
+
+    /// <summary>
+    /// What to draw when the mesh is this many pixels across: itself, or the coarsest stand-in made for that size or
+    /// more. Once the vertices change, the stand-ins no longer match and the mesh itself is drawn.
+    /// </summary>
+    public Mesh ForPixelSize(float pixels)
+    {
+        if (detailsVersion != version) return this;
+        var chosen = this;
+        foreach (var d in details)
+        {
+            if (!(pixels <= d.maxPixels)) break;
+            chosen = d.mesh;
+        }
+        return chosen;
+    }
+
     public int blendShapeCount => shapes.Count;
 
     public void AddBlendShapeFrame(string shapeName, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)

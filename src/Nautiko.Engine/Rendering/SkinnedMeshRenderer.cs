@@ -25,6 +25,7 @@ public sealed class SkinnedMeshRenderer : Component
     float[] activeWeights = Array.Empty<float>();
     bool[] shapeUsable = Array.Empty<bool>();
     bool[] shapeMovesNormals = Array.Empty<bool>();
+    Mesh[] deformedLevels = Array.Empty<Mesh>();
     bool dirty;
     int baseVersionSeen = -1;
     int baseShapesSeen = -1;
@@ -193,38 +194,79 @@ public sealed class SkinnedMeshRenderer : Component
 
         if (deformed == null || deformed.vertexCount != src.vertexCount || baseVersionSeen != src.version)
         {
-            deformed = new Mesh
-            {
-                name = src.name + " (deformed)",
-                dynamic = true,
-                vertices = (Vector3[])src.vertices.Clone(),
-                normals = (Vector3[])src.normals.Clone(),
-                uv = src.uv,
-                colors = src.colors,
-            };
-            deformed.triangles = src.triangles;
+            deformed = DeformedCopy(src);
             baseVersionSeen = src.version;
             InspectShapes(src);
+            deformedLevels = Array.Empty<Mesh>();
             EnsureDrawer().mesh = deformed;
         }
         else if (drawer != null && drawer.mesh != deformed) drawer.mesh = deformed;
         if (shapeUsable.Length != weights.Length) InspectShapes(src); // shapes added since
+        if (deformedLevels.Length != src.detailLevels.Count) MirrorLevels(src);
 
-        var dv = deformed.vertices;
+        DeformInto(src, deformed);
+        for (int i = 0; i < deformedLevels.Length; i++) DeformInto(src.detailLevels[i].mesh, deformedLevels[i]);
+        deformed.KeepDetailLevels();
+    }
+
+    static Mesh DeformedCopy(Mesh src)
+    {
+        var copy = new Mesh
+        {
+            name = src.name + " (deformed)",
+            dynamic = true,
+            vertices = (Vector3[])src.vertices.Clone(),
+            normals = (Vector3[])src.normals.Clone(),
+            uv = src.uv,
+            colors = src.colors,
+        };
+        copy.triangles = src.triangles;
+        return copy;
+    }
+
+    /// <summary>The base mesh's stand-ins for drawing it small, each deformed alongside, as the deformed mesh's own.</summary>
+    void MirrorLevels(Mesh src)
+    {
+        var levels = src.detailLevels;
+        deformedLevels = new Mesh[levels.Count];
+        var mirrored = new MeshDetail[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            deformedLevels[i] = DeformedCopy(levels[i].mesh);
+            mirrored[i] = new MeshDetail(levels[i].maxPixels, deformedLevels[i]);
+        }
+        deformed!.SetDetailLevels(mirrored);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="src"/> with the current weights into <paramref name="target"/>, a copy of it. The base
+    /// mesh and its stand-ins share the shapes' indices; a shape that does not fit the mesh it belongs to is left out.
+    /// </summary>
+    void DeformInto(Mesh src, Mesh target)
+    {
+        var dv = target.vertices;
         int k = 0;
-        for (int s = 0; s < weights.Length; s++)
-            if (weights[s] != 0f && shapeUsable[s]) { activeDeltas[k] = src.GetBlendShape(s).deltaVertices; activeWeights[k++] = weights[s] * 0.01f; }
+        for (int s = 0; s < weights.Length && s < src.blendShapeCount; s++)
+            if (weights[s] != 0f && shapeUsable[s] && src.GetBlendShape(s).deltaVertices.Length == src.vertexCount)
+            {
+                activeDeltas[k] = src.GetBlendShape(s).deltaVertices;
+                activeWeights[k++] = weights[s] * 0.01f;
+            }
         Deform(src.vertices, dv, activeDeltas, activeWeights, k);
 
-        var dn = deformed.normals;
+        var dn = target.normals;
         if (dn.Length == dv.Length && src.normals.Length == dv.Length)
         {
             k = 0;
-            for (int s = 0; s < weights.Length; s++)
-                if (weights[s] != 0f && shapeUsable[s] && shapeMovesNormals[s]) { activeDeltas[k] = src.GetBlendShape(s).deltaNormals; activeWeights[k++] = weights[s] * 0.01f; }
+            for (int s = 0; s < weights.Length && s < src.blendShapeCount; s++)
+                if (weights[s] != 0f && shapeUsable[s] && shapeMovesNormals[s] && src.GetBlendShape(s).deltaNormals.Length == src.vertexCount)
+                {
+                    activeDeltas[k] = src.GetBlendShape(s).deltaNormals;
+                    activeWeights[k++] = weights[s] * 0.01f;
+                }
             Deform(src.normals, dn, activeDeltas, activeWeights, k);
         }
-        deformed.MarkChanged();
+        target.MarkChanged();
     }
 
     /// <summary>Once per base mesh version: which shapes fit its vertex count and which move normals at all.</summary>
