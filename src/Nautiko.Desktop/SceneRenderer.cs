@@ -11,7 +11,7 @@ namespace Nautiko.Desktop;
 /// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
 /// nothing; transparent ones, those mostly of open surfaces and those whose closed parts the near plane may cut are
-/// drawn two-sided. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
+/// drawn two-sided. A mesh with levels of detail is drawn at the level its size on the screen calls for. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
 /// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners. Overlay
 /// shaders draw last, over everything, without the depth test.
 /// </summary>
@@ -135,7 +135,9 @@ sealed unsafe class SceneRenderer : IDisposable
         SetLights(eye);
         material.Shader = shader.Shader;
         frustum = new ViewFrustum(cam.worldToCameraMatrix, Math.Clamp(cam.fieldOfView, 0.1f, 179f), w / (float)h, near, far);
-        Collect(cam, eye, frame);
+        // a length of 1 at a distance of 1 spans this many pixels
+        float pixelsAtOne = h / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.1f, 179f) * MathF.PI / 360f));
+        Collect(cam, eye, frame, pixelsAtOne);
 
         Rlgl.DisableColorBlend();
         cullState = -1;
@@ -346,7 +348,7 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>What the camera sees, sorted; meshes whose vertices changed are uploaded before the first draw.</summary>
-    void Collect(Nautiko.Engine.Camera cam, Vector3 eye, int frame)
+    void Collect(Nautiko.Engine.Camera cam, Vector3 eye, int frame, float pixelsAtOne)
     {
         opaque.Clear();
         transparent.Clear();
@@ -359,9 +361,12 @@ sealed unsafe class SceneRenderer : IDisposable
             var scale = AxisScale(world);
             // a sphere round the mesh's box, whatever the object's scale
             float radius = (bounds.extents * scale).Length();
-            if (!frustum.SeesSphere(center, radius)) { meshes.Keep(r.mesh!, frame); continue; }
+            if (!frustum.SeesSphere(center, radius)) { KeepLevels(r.mesh!, null, frame); continue; }
+            float distance = Vector3.Distance(center, eye);
+            var drawn = distance > radius ? r.mesh!.ForPixelSize(2f * radius * pixelsAtOne / distance) : r.mesh!;
+            KeepLevels(r.mesh!, drawn, frame);
             // a buffer rewritten after draws that use it would make a software renderer finish them first
-            if (!meshes.TryGet(r.mesh!, frame, out var gpu, out int twoSided, out var shape)) continue;
+            if (!meshes.TryGet(drawn, frame, out var gpu, out int twoSided, out var shape)) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
             var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = WorldHalfSize(bounds, world), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
@@ -374,6 +379,18 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         opaque.Sort(opaqueOrder);
         transparent.Sort(transparentOrder);
+    }
+
+    /// <summary>
+    /// Keeps a mesh's levels of detail uploaded besides the one drawn (<paramref name="drawn"/>, or none when out of
+    /// view), so that a change of level costs no upload in the middle of a flight.
+    /// </summary>
+    void KeepLevels(Mesh mesh, Mesh? drawn, int frame)
+    {
+        if (mesh != drawn) meshes.Keep(mesh, frame);
+        var levels = mesh.detailLevels;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].mesh != drawn) meshes.Keep(levels[i].mesh, frame);
     }
 
     void DrawRenderer(in DrawItem item, bool isOpaque, int frame)

@@ -11,13 +11,16 @@ static class CabinLighting
 
     static Mesh? globeMesh, fittingMesh;
 
+    /// <summary>The sky's colour at the horizon, behind everything the sky's own mesh does not cover.</summary>
+    public static readonly Color Horizon = Color.Lerp(Palette.WarmWhite, Palette.Sky, 0.35f);
+
     /// <summary>Builds the lights; returns the door zone's two ceiling globes (right, left). By <paramref name="day"/> the windows let in more light.</summary>
     public static (MeshRenderer right, MeshRenderer left) Build(Transform parent, CabinMaterials m, bool day = false)
     {
         RenderSettings.ambientLight = day ? new Color(0.5f, 0.5f, 0.49f, 1f) : new Color(0.47f, 0.46f, 0.44f, 1f);
         RenderSettings.fog = false;
         RenderSettings.skyTopColor = Color.Lerp(Palette.Sky, Palette.Navy, 0.3f);
-        RenderSettings.skyHorizonColor = Color.Lerp(Palette.WarmWhite, Palette.Sky, 0.35f);
+        RenderSettings.skyHorizonColor = Horizon;
 
         var lights = new GameObject("Lights", parent);
         var daylight = new GameObject("WindowLight", lights.transform).AddComponent<Light>();

@@ -17,21 +17,27 @@ sealed class CabinMaterials
     public readonly Material sky = new(Shader.Find("Unlit/Texture"), Color.white) { name = "CabinSky", mainTexture = CabinTextures.Sky, mainTextureScale = new Vector2(3f, 1f), renderQueue = 2450 };
     public readonly Material sea = new(Shader.Find("Diffuse"), Color.white) { name = "CabinSea", mainTexture = CabinTextures.Sea, renderQueue = 2440 };
 
-    readonly Dictionary<int, Material> ordered = new();
+    readonly Dictionary<(Material, int), Material> ordered = new();
 
     /// <summary>
     /// The lit material drawn before the shell, nearest things first (lower order), so hidden surfaces behind
     /// them cost no shading.
     /// </summary>
-    public Material LitFirst(int order)
+    public Material LitFirst(int order) => First(lit, order);
+
+    /// <summary>A copy of <paramref name="source"/> drawn before the shell at that order (see <see cref="LitFirst"/>).</summary>
+    public Material First(Material source, int order)
     {
-        if (!ordered.TryGetValue(order, out var mat))
+        if (!ordered.TryGetValue((source, order), out var mat))
         {
-            mat = new Material(lit) { name = $"CabinLit{order}", renderQueue = FirstQueue + order };
-            ordered[order] = mat;
+            mat = new Material(source) { name = $"{source.name}{order}", renderQueue = FirstQueue + order };
+            ordered[(source, order)] = mat;
         }
         return mat;
     }
+
+    /// <summary>The orders of the bins and the service units under them: after the seats and the carpet, before the walls and ceiling they hide.</summary>
+    public const int BinsOrder = 60, ServiceUnitsOrder = 61;
 
     public const int FirstQueue = 1900;
 

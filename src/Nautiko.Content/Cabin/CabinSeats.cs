@@ -37,7 +37,7 @@ static class CabinSeats
         if (kind != Kind.Passenger) own = -1;
         if (!meshes.TryGetValue((kind, side, level, own), out var mesh))
         {
-            mesh = Triple(kind, side, new Detail(level), own);
+            mesh = DetailLevels.Add(Triple(kind, side, new Detail(level), own), DetailLevels.Seats);
             meshes[(kind, side, level, own)] = mesh;
         }
         return mesh;

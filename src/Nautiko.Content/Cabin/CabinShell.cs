@@ -7,24 +7,38 @@ namespace Nautiko.Content;
 /// <summary>The cabin's shell: floor and carpets, side walls with windows, bins, ceiling and cove lights, the end walls.</summary>
 static class CabinShell
 {
-    static Mesh? floorMesh, carpetMesh, binMesh, serviceMesh, ceilingMesh, endMesh, glowMesh, signCaseMesh, signFaceMesh;
-    /// <summary>The walls by the row of their overwing exit (−1 for none).</summary>
-    static readonly Dictionary<int, Mesh> wallMeshes = new();
+    static Mesh? floorMesh, carpetMesh, signCaseMesh, signFaceMesh;
+    static Mesh[]? binMeshes, serviceMeshes, ceilingMeshes, endMeshes, glowMeshes;
+    /// <summary>The walls' pieces by the row of their overwing exit (−1 for none).</summary>
+    static readonly Dictionary<int, Mesh[]> wallMeshes = new();
 
     public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
         CabinGeometry.Part(parent, "Floor", floorMesh ??= Floor(), m.lit);
         CabinGeometry.Part(parent, "Carpet", carpetMesh ??= Carpets(), m.carpet);
-        if (!wallMeshes.TryGetValue(plan.overwingRow, out var walls)) wallMeshes[plan.overwingRow] = walls = Walls(plan);
-        CabinGeometry.Part(parent, "Walls", walls, m.lit);
-        CabinGeometry.Part(parent, "Bins", binMesh ??= Bins(), m.lit);
-        CabinGeometry.Part(parent, "ServiceUnits", serviceMesh ??= ServiceUnits(), m.lifted);
-        CabinGeometry.Part(parent, "Ceiling", ceilingMesh ??= CeilingMesh(), m.lit);
-        CabinGeometry.Part(parent, "EndWalls", endMesh ??= EndWalls(), m.lit);
-        CabinGeometry.Part(parent, "CabinLights", glowMesh ??= Glow(), m.glow);
+        if (!wallMeshes.TryGetValue(plan.overwingRow, out var walls)) wallMeshes[plan.overwingRow] = walls = MeshSlicer.AlongZ(Walls(plan), Cuts);
+        Pieces(parent, "Walls", walls, m.lit);
+        Pieces(parent, "Bins", binMeshes ??= MeshSlicer.AlongZ(Bins(), Cuts), m.First(m.lit, CabinMaterials.BinsOrder));
+        Pieces(parent, "ServiceUnits", serviceMeshes ??= MeshSlicer.AlongZ(ServiceUnits(), Cuts), m.First(m.lifted, CabinMaterials.ServiceUnitsOrder));
+        Pieces(parent, "Ceiling", ceilingMeshes ??= MeshSlicer.AlongZ(CeilingMesh(), Cuts), m.lit);
+        Pieces(parent, "EndWalls", endMeshes ??= MeshSlicer.AlongZ(EndWalls(), Cuts), m.lit);
+        Pieces(parent, "CabinLights", glowMeshes ??= MeshSlicer.AlongZ(Glow(), Cuts), m.glow);
         if (signCaseMesh == null || signFaceMesh == null) (signCaseMesh, signFaceMesh) = Signs();
         CabinGeometry.Part(parent, "ExitSigns", signCaseMesh, m.lit);
         CabinGeometry.Part(parent, "ExitSignFaces", signFaceMesh, m.glow);
+    }
+
+    /// <summary>
+    /// Where the long parts of the shell are cut across: about every three rows, and behind the door zone. Each piece
+    /// is left out when out of view and is drawn with the detail its distance calls for.
+    /// </summary>
+    static readonly float[] Cuts = { 0.4f, -2.03f, -4.46f, -6.89f };
+
+    /// <summary>A part of the shell in pieces: an empty object of that name with one child drawing each piece.</summary>
+    static void Pieces(Transform parent, string name, Mesh[] pieces, Material material)
+    {
+        var group = new GameObject(name, parent);
+        for (int i = 0; i < pieces.Length; i++) CabinGeometry.Part(group.transform, $"{name}{i + 1}", pieces[i], material);
     }
 
     /// <summary>"EXIT" over both forward doors, over the aft curtain, and hanging back to back where the bins end.</summary>
@@ -56,8 +70,7 @@ static class CabinShell
     static Mesh Floor()
     {
         var b = new MeshBuilder().Paint(CabinColors.Track);
-        float len = FrontWallZ - RearWallZ;
-        b.Box(new Vector3(0, -0.03f, (FrontWallZ + RearWallZ) / 2f), new Vector3(3.3f, 0.06f, len + 0.02f));
+        Slab(b, 1.65f, -0.06f, RearWallZ - 0.01f, FrontWallZ + 0.01f);
         // door zone: grey non-slip floor with a raised sill at each door
         b.Paint(CabinColors.Vinyl).Box(new Vector3(0, 0.004f, (BinsFrontZ - 0.1f + FrontWallZ) / 2f), new Vector3(3.22f, 0.008f, FrontWallZ - BinsFrontZ + 0.1f));
         foreach (float s in new[] { -1f, 1f })
@@ -67,6 +80,24 @@ static class CabinShell
             foreach (float x in new[] { 0.42f, 1.42f })
                 b.Paint(CabinColors.Track).Box(new Vector3(s * x, 0.006f, (RearWallZ + BinsFrontZ - 0.2f) / 2f), new Vector3(0.035f, 0.004f, BinsFrontZ - 0.2f - RearWallZ));
         return b.ToMesh("CabinFloor");
+    }
+
+    /// <summary>
+    /// The slab under the floor's coverings, from <paramref name="bottom"/> up to the floor: its edges and its underside. Its top
+    /// would lie under the carpets and the door zone's vinyl everywhere, costing a screenful of hidden pixels.
+    /// </summary>
+    static void Slab(MeshBuilder b, float halfWidth, float bottom, float z0, float z1)
+    {
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Vector3 P(float y, float z) => new(s * halfWidth, y, z);
+            if (s > 0) b.Quad(P(bottom, z0), P(0f, z0), P(0f, z1), P(bottom, z1));
+            else b.Quad(P(bottom, z0), P(bottom, z1), P(0f, z1), P(0f, z0));
+        }
+        Vector3 E(float x, float y, float z) => new(x, y, z);
+        b.Quad(E(-halfWidth, bottom, z1), E(halfWidth, bottom, z1), E(halfWidth, 0f, z1), E(-halfWidth, 0f, z1));
+        b.Quad(E(halfWidth, bottom, z0), E(-halfWidth, bottom, z0), E(-halfWidth, 0f, z0), E(halfWidth, 0f, z0));
+        b.Quad(E(-halfWidth, bottom, z0), E(halfWidth, bottom, z0), E(halfWidth, bottom, z1), E(-halfWidth, bottom, z1));
     }
 
     static Mesh Carpets()

@@ -12,13 +12,19 @@ static class DetailLevels
     /// <summary>The ladder for cabin pieces and what sits in the cabin: long runs keep the cuts that carry the lamps' pools.</summary>
     public static readonly DetailLadder Cabin = DetailLadder.Standard with { maxEdge = CabinGeometry.LightStep };
 
+    /// <summary>
+    /// The ladder for the rows of seats: a row seen from afar shows only its tops over the row before it, so its
+    /// rounded edges may flatten sooner.
+    /// </summary>
+    public static readonly DetailLadder Seats = Cabin with { pixelError = 2f, maxNormalTurn = 45f };
+
     /// <summary>The ladder for a person's body parts and face.</summary>
     public static readonly DetailLadder Body = DetailLadder.Standard;
 
     /// <summary>Meshes with fewer triangles gain too little from levels of their own.</summary>
     const int MinTriangles = 150;
     /// <summary>A mesh longer than this across (metres) is seen near and far at once, so its size on the screen says little.</summary>
-    const float MaxDiagonal = 4f;
+    const float MaxDiagonal = 5f;
 
     static readonly ConditionalWeakTable<Mesh, DetailLadder> done = new();
 

@@ -147,16 +147,20 @@ public sealed class HumanRig
     /// </summary>
     static readonly Dictionary<(HumanLook, string), Mesh> made = new();
 
-    static Mesh Made(HumanLook look, string part, Func<Mesh> make)
+    static Mesh Made(HumanLook look, string part, Func<Mesh> make, DetailLadder? ladder = null)
     {
-        if (!made.TryGetValue((look, part), out var mesh)) made[(look, part)] = mesh = DetailLevels.Add(make(), DetailLevels.Body);
+        if (!made.TryGetValue((look, part), out var mesh)) made[(look, part)] = mesh = DetailLevels.Add(make(), ladder ?? DetailLevels.Body);
         return mesh;
     }
+
+    /// <summary>The iris keeps its catch light however small it is drawn: a pixel of it is what makes the eye look alive.</summary>
+    static readonly DetailLadder IrisLadder = DetailLevels.Body with { dropPixels = 0f };
 
     /// <summary>The body parts, each a child object of its bone, plus the pelvis collider.</summary>
     static void Dress(Dictionary<string, Transform> b, HumanLook look)
     {
-        var material = new Material(Shader.Find("Diffuse"), Color.white) { name = "Passenger" };
+        // drawn before the scenery round him: he is near the camera in every scene, so what he hides costs no shading
+        var material = new Material(Shader.Find("Diffuse"), Color.white) { name = "Passenger", renderQueue = CabinMaterials.FirstQueue + 5 };
         Part(b[HumanBones.Pelvis], "Hips", Made(look, "Hips", () => BodyMeshes.Pelvis(look)), material);
         Part(b[HumanBones.Spine], "Belly", Made(look, "Belly", () => BodyMeshes.Abdomen(look)), material);
         Part(b[HumanBones.Spine1], ChestObject, Made(look, ChestObject, () => BodyMeshes.Chest(look)), material);
@@ -167,7 +171,7 @@ public sealed class HumanRig
         skin.sharedMesh = Made(look, FaceObject, () => HeadModel.Build(look));
         skin.sharedMaterial = material;
         Part(head, "Hair", Made(look, "Hair", () => HeadModel.Hair(look)), material);
-        var iris = Made(look, "Iris", () => HeadModel.Iris(look));
+        var iris = Made(look, "Iris", () => HeadModel.Iris(look), IrisLadder);
         foreach (var side in new[] { Side.Left, Side.Right })
         {
             float s = side == Side.Right ? 1f : -1f;

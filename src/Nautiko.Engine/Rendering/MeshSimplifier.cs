@@ -256,7 +256,7 @@ public static class MeshSimplifier
                 }
             for (int v = 0; v < original.Count; v++)
             {
-                if (byPoint[pointOf[v]].Count != 1 || fans[v].Count < 3) continue;
+                if (byPoint[pointOf[v]].Count != 1 || fans[v].Count < 3 || OnColourEdge(v)) continue;
                 bool closed = true;
                 foreach (int t in fans[v])
                     for (int k = 0; k < 3 && closed; k++)
@@ -268,6 +268,20 @@ public static class MeshSimplifier
                 Neighbours(v, near);
                 free[v] = near.Count == fans[v].Count;
             }
+        }
+
+        /// <summary>
+        /// True when a neighbour's colour differs by more than the step allowed: moving such a vertex would stretch the
+        /// triangles that blend the two colours, and the change of colour would spread.
+        /// </summary>
+        bool OnColourEdge(int v)
+        {
+            var c = source.colors;
+            if (c.Length != source.vertexCount) return false;
+            foreach (int t in fans[v])
+                for (int k = 0; k < 3; k++)
+                    if (ColorStep(c[original[v]], c[original[tris[3 * t + k]]]) > limits.maxColorStep) return true;
+            return false;
         }
 
         static long EdgeKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

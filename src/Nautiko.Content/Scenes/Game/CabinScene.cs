@@ -47,7 +47,9 @@ public static class CabinScene
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.03f;
         cam.farClipPlane = far;
-        cam.clearFlags = CameraClearFlags.Skybox;
+        // the sky's mesh surrounds every view from the cabin, so a plain clear (much cheaper than drawing the sky's gradient) never shows
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = CabinLighting.Horizon;
         cameraObject.AddComponent<AudioListener>();
         cameraObject.transform.SetPositionAndRotation(position, rotation);
         return cam;
