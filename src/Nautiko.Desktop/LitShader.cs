@@ -87,6 +87,14 @@ sealed class LitShader : IDisposable
         // start, end, 1 with fog or 0 without
         uniform vec3 fogParams;
         uniform vec3 fogColor;
+        #ifdef COLOUR_ONLY
+        // without a texture or lights per pixel the vertex stage works out the pixel's colour and alpha itself: fewer
+        // values to carry to every pixel
+        out vec4 colourFront;
+        #ifdef TWO_SIDED
+        out vec4 colourBack;
+        #endif
+        #else
         out vec2 fragTexCoord;
         // the pixel is texture.rgb × (lit + tint × (glow × texture.a + per-pixel light)) + added, where lit and added
         // already hold the colours, the lights and the fog
@@ -96,6 +104,7 @@ sealed class LitShader : IDisposable
         #endif
         out vec3 tint;
         out float alpha;
+        #endif
         #ifdef PIXEL_POINTS
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -144,9 +153,11 @@ sealed class LitShader : IDisposable
         void main()
         {
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifndef COLOUR_ONLY
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // images are stored top row first; texture coordinates have v = 0 at the bottom
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+        #endif
             vec3 toEye = viewPos - p;
             vec3 v = unitOr(toEye, vec3(0.0, 0.0, -1.0));
             vec3 n = unitOr(vec3(matNormal * vec4(vertexNormal, 0.0)), v);
@@ -155,19 +166,25 @@ sealed class LitShader : IDisposable
             vec3 colour = vertexColor.rgb * baseColor.rgb;
             vec3 lightFront, specFront, lightBack, specBack;
             shade(p, n, v, lightFront, specFront, lightBack, specBack);
+        #ifdef COLOUR_ONLY
+            vec3 lit, added;
+            float a = vertexColor.a * baseColor.a;
+            // without a texture its alpha is 1 everywhere: the whole surface glows, which the corners can carry
+            vec3 glowing = colour * f * glow;
+            side(lightFront, specFront, colour, f, lit, added);
+            colourFront = vec4(lit + glowing + added, a);
+        #ifdef TWO_SIDED
+            side(lightBack, specBack, colour, f, lit, added);
+            colourBack = vec4(lit + glowing + added, a);
+        #endif
+        #else
             side(lightFront, specFront, colour, f, litFront, addedFront);
         #ifdef TWO_SIDED
             side(lightBack, specBack, colour, f, litBack, addedBack);
         #endif
             tint = colour * f;
-        #if defined(UNTEXTURED) && !defined(PIXEL_POINTS)
-            // without a texture its alpha is 1 everywhere: the whole surface glows, which the corners can carry
-            litFront += tint * glow;
-        #ifdef TWO_SIDED
-            litBack += tint * glow;
-        #endif
-        #endif
             alpha = vertexColor.a * baseColor.a;
+        #endif
         #ifdef PIXEL_POINTS
             fragPosition = p;
             fragNormal = n;
@@ -178,6 +195,12 @@ sealed class LitShader : IDisposable
         """;
 
     const string FragmentSource = """
+        #ifdef COLOUR_ONLY
+        in vec4 colourFront;
+        #ifdef TWO_SIDED
+        in vec4 colourBack;
+        #endif
+        #else
         in vec2 fragTexCoord;
         in vec3 litFront, addedFront;
         #ifdef TWO_SIDED
@@ -185,6 +208,7 @@ sealed class LitShader : IDisposable
         #endif
         in vec3 tint;
         in float alpha;
+        #endif
         #ifdef PIXEL_POINTS
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -201,6 +225,15 @@ sealed class LitShader : IDisposable
 
         void main()
         {
+        #ifdef COLOUR_ONLY
+        #ifdef TWO_SIDED
+            // the uploaded front faces are OpenGL's back faces (the view flips z), unless the matrix mirrors
+            vec4 colour = gl_FrontFacing == (mirrored == 1) ? colourFront : colourBack;
+        #else
+            vec4 colour = colourFront;
+        #endif
+            finalColor = vec4(colour.rgb, max(colour.a, opaque));
+        #else
         #ifdef UNTEXTURED
             const vec4 tex = vec4(1.0);
         #else
@@ -232,6 +265,7 @@ sealed class LitShader : IDisposable
             vec3 rgb = tex.rgb * (lit + tint * tinted) + added;
         #endif
             finalColor = vec4(rgb, max(alpha * mix(tex.a, 1.0, glow), opaque));
+        #endif
         }
         """;
 
@@ -248,6 +282,7 @@ sealed class LitShader : IDisposable
             var defines = (i & 1) != 0 ? "#define TWO_SIDED\n" : "";
             if ((i & 2) != 0) defines += "#define PIXEL_POINTS\n";
             if ((i & 4) != 0) defines += "#define UNTEXTURED\n";
+            if ((i & 6) == 4) defines += "#define COLOUR_ONLY\n";
             var program = new LitProgram(Source(VertexSource, defines), Source(FragmentSource, defines), null);
             if (!program.IsOwnProgram) Debug.LogError($"The lighting shader did not compile with {(defines.Length == 0 ? "no defines" : defines.Replace('\n', ' '))}.");
             // a variant that fails gives way to a simpler one; raylib's default program stands in for the first
