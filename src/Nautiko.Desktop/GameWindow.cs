@@ -17,7 +17,7 @@ sealed class GameWindow : IDisposable
     readonly InputSampler sampler = new();
     readonly AudioOutput audio;
     readonly GpuMeshCache meshes = new();
-    readonly TextureCache textures = new();
+    readonly TextureCache textures;
     readonly FontCache fonts = new();
     readonly LitShader shader;
     bool seenFocus;
@@ -30,6 +30,7 @@ sealed class GameWindow : IDisposable
         Raylib.SetExitKey(RL.KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         audio = new AudioOutput();
+        textures = new TextureCache(NativeGl.IsSoftware(NativeGl.Renderer()));
         shader = new LitShader();
         // start-up problems have been reported; from here on raylib's per-font notices are noise
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);

@@ -398,7 +398,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var r = item.renderer!;
         var m = r.drawMaterial!;
         var source = m.mainTexture ?? Texture2D.whiteTexture;
-        var tex = textures.Get(source, frame);
+        var tex = textures.Get(source, frame, inScene: true);
         var mode = m.shader.kind switch
         {
             ShaderKind.SelfIlluminated => LitShader.Mode.SelfIlluminated,
@@ -432,7 +432,7 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         var particles = ps.particles;
         if (particles.IsEmpty) return;
-        var tex = textures.Get(ps.texture, frame);
+        var tex = textures.Get(ps.texture, frame, inScene: true);
         var tint = ps.tint;
         var right = cam.transform.right;
         var up = cam.transform.up;

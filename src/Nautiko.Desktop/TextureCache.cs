@@ -6,9 +6,12 @@ namespace Nautiko.Desktop;
 
 /// <summary>
 /// Engine textures uploaded to the GPU, one per <see cref="Texture2D"/>; pixels are re-sent when its version changes,
-/// filter and wrap follow the texture's settings. Entries not drawn for a while are freed.
+/// filter and wrap follow the texture's settings. Entries not drawn for a while are freed. A software renderer samples
+/// a trilinear texture in the scene from its nearest level only, which costs it a good part of a frame less: a surface
+/// running away from the eye shows the difference to nobody, where an overlay's picture drawn a little smaller would
+/// turn soft.
 /// </summary>
-sealed unsafe class TextureCache : IDisposable
+sealed unsafe class TextureCache(bool software = false) : IDisposable
 {
     const int SweepEveryFrames = 300;
 
@@ -18,6 +21,8 @@ sealed unsafe class TextureCache : IDisposable
         public int version;
         public FilterMode filter;
         public TextureWrapMode wrap;
+        /// <summary>Sampled for the scene: from the nearest level, on a software renderer.</summary>
+        public bool nearestLevel;
         public int lastUsedFrame;
     }
 
@@ -27,11 +32,13 @@ sealed unsafe class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
-    public RL.Texture2D Get(Texture2D texture, int frame)
+    /// <summary>The uploaded texture, current; <paramref name="inScene"/> when it is drawn on a surface of the scene.</summary>
+    public RL.Texture2D Get(Texture2D texture, int frame, bool inScene = false)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { gpu = Upload(texture), version = texture.version };
+            // the first use decides: a texture is either the scene's or the overlay's
+            e = new Entry { gpu = Upload(texture), version = texture.version, nearestLevel = software && inScene };
             entries.Add(texture, e);
             ApplySampling(e, texture);
         }
@@ -72,7 +79,8 @@ sealed unsafe class TextureCache : IDisposable
         var filter = texture.filterMode switch
         {
             FilterMode.Point => RL.TextureFilter.Point,
-            FilterMode.Trilinear when e.gpu.Mipmaps > 1 => RL.TextureFilter.Trilinear,
+            // raylib's bilinear filter picks the nearest level of a texture that has them
+            FilterMode.Trilinear when e.gpu.Mipmaps > 1 && !e.nearestLevel => RL.TextureFilter.Trilinear,
             _ => RL.TextureFilter.Bilinear,
         };
         Raylib.SetTextureFilter(e.gpu, filter);
