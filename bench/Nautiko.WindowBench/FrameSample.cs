@@ -6,7 +6,8 @@ namespace Nautiko.WindowBench;
 /// <summary>
 /// A run of frames: the wall time of each, and over the whole run the process's CPU time (every thread, the software
 /// renderer's included), the frame thread's own CPU time (a software renderer shades vertices and sorts triangles
-/// into tiles there, one thread for all) and what the frame thread allocated.
+/// into tiles there, one thread for all), what the frame thread allocated and in how many frames it did: a scene
+/// that allocates only when something new appears allocates in a few frames, one that allocates every frame in all.
 /// </summary>
 sealed partial class FrameSample(int capacity)
 {
@@ -15,7 +16,8 @@ sealed partial class FrameSample(int capacity)
     long triangles;
     TimeSpan cpuAtStart, cpu;
     double threadAtStart, thread;
-    long allocatedAtStart, allocated;
+    long allocatedAtStart, allocated, allocatedBefore;
+    int allocatingFrames;
 
     public int Count => count;
 
@@ -41,13 +43,17 @@ sealed partial class FrameSample(int capacity)
         triangles = 0;
         cpuAtStart = ProcessCpuTime();
         threadAtStart = ThreadCpuMilliseconds();
-        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        allocatedAtStart = allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        allocatingFrames = 0;
     }
 
     public void Add(double frameMilliseconds, int frameTriangles = 0)
     {
         if (count < milliseconds.Length) milliseconds[count++] = frameMilliseconds;
         triangles += frameTriangles;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (now != allocatedBefore) allocatingFrames++;
+        allocatedBefore = now;
     }
 
     public void End()
@@ -63,6 +69,8 @@ sealed partial class FrameSample(int capacity)
     public double CpuMillisecondsPerFrame => count == 0 ? 0 : cpu.TotalMilliseconds / count;
     public double FrameThreadCpuMillisecondsPerFrame => count == 0 ? 0 : thread / count;
     public double AllocatedBytesPerFrame => count == 0 ? 0 : allocated / (double)count;
+    /// <summary>How many of the frames allocated anything.</summary>
+    public int AllocatingFrames => allocatingFrames;
     public int TrianglesPerFrame => count == 0 ? 0 : (int)(triangles / count);
 
     /// <summary>The frame time that fraction of the frames do not exceed (nearest rank).</summary>

@@ -17,6 +17,7 @@ sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, Fra
         yield return ("cpu_ms_per_frame", Scene.CpuMillisecondsPerFrame, "0.00");
         yield return ("frame_thread_cpu_ms", Scene.FrameThreadCpuMillisecondsPerFrame, "0.00");
         yield return ("alloc_bytes_per_frame", Scene.AllocatedBytesPerFrame, "0");
+        yield return ("allocating_frames", Scene.AllocatingFrames, "0");
         yield return ("frame_ms_max", Scene.Max, "0.00");
         yield return ("empty_ms_median", Empty.Median, "0.00");
         yield return ("triangles", Scene.TrianglesPerFrame, "0");

@@ -62,7 +62,7 @@ sealed unsafe class FontCache : IDisposable
             int rasterSize = RasterSize(file, fontSize);
             if (StandIn(bold, fontSize) is FontFace other)
             {
-                making.Add(key, Task.Run(() => Rasterize(file, rasterSize)));
+                making.Add(key, RasterizeLater(file, rasterSize));
                 face.UseAtlas(other.Atlas, false);
             }
             else
@@ -73,6 +73,9 @@ sealed unsafe class FontCache : IDisposable
         }
         return face;
     }
+
+    // its own method: a lambda in ForDrawing would have every call allocate the variables it captures
+    static Task<Atlas> RasterizeLater(TrueTypeFile file, int rasterSize) => Task.Run(() => Rasterize(file, rasterSize));
 
     /// <summary>Takes in the atlases the workers finished; with <paramref name="all"/>, waits for every one first.</summary>
     public void Collect(bool all = false)

@@ -283,7 +283,10 @@ sealed class LitShader : IDisposable
             if ((i & 2) != 0) defines += "#define PIXEL_POINTS\n";
             if ((i & 4) != 0) defines += "#define UNTEXTURED\n";
             if ((i & 6) == 4) defines += "#define COLOUR_ONLY\n";
-            var program = new LitProgram(Source(VertexSource, defines), Source(FragmentSource, defines), null);
+            var frag = Source(FragmentSource, defines);
+            if (Environment.GetEnvironmentVariable("NAUTIKO_OVERDRAW") == "1") frag = "#version 330\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(1.0/255.0,1.0/255.0,1.0/255.0,1.0); }\n";
+            if (Environment.GetEnvironmentVariable("NAUTIKO_FLATFRAG") == "1") frag = "#version 330\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(0.5,0.5,0.5,1.0); }\n";
+            var program = new LitProgram(Source(VertexSource, defines), frag, null);
             if (!program.IsOwnProgram) Debug.LogError($"The lighting shader did not compile with {(defines.Length == 0 ? "no defines" : defines.Replace('\n', ' '))}.");
             // a variant that fails gives way to a simpler one; raylib's default program stands in for the first
             programs[i] = program.IsOwnProgram || i == 0 ? program : programs[(i & 4) != 0 ? i - 4 : (i & 2) != 0 ? i - 2 : 0];

@@ -40,9 +40,34 @@ static class CabinOutside
     static void BuildSea(Transform parent, CabinMaterials m)
     {
         // the ripple moves the sea's vertices, so every load gets its own mesh
-        var sea = CabinGeometry.Part(parent, SeaName, SeaMesh(), m.sea, SeaCentre, MathUtil.Euler(90f, 0f, 0f));
+        var rotation = MathUtil.Euler(90f, 0f, 0f);
+        var mesh = SeaMesh();
+        CutUnderFloor(mesh, Matrix4x4.CreateScale(SeaScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(SeaCentre));
+        var sea = CabinGeometry.Part(parent, SeaName, mesh, m.sea, SeaCentre, rotation);
         sea.transform.localScale = new Vector3(SeaScale, SeaScale, SeaScale);
         sea.AddComponent<WaterRipple>();
+    }
+
+    /// <summary>
+    /// Leaves out the sea's triangles that lie wholly under the cabin's floor (<paramref name="toCabin"/> takes the
+    /// mesh into the cabin's space): nothing sees them, but every view into the cabin has them behind its floor, and
+    /// drawing even hidden pixels costs a software renderer.
+    /// </summary>
+    static void CutUnderFloor(Mesh mesh, Matrix4x4 toCabin)
+    {
+        const float inset = 0.1f;
+        float half = CabinLayout.Wall[0].X - inset;
+        var v = mesh.vertices;
+        bool Under(int i)
+        {
+            var p = Vector3.Transform(v[i], toCabin);
+            return MathF.Abs(p.X) < half && p.Z > CabinLayout.RearWallZ + inset && p.Z < CabinLayout.FrontWallZ - inset;
+        }
+        var kept = new List<int>();
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+            if (!(Under(t[i]) && Under(t[i + 1]) && Under(t[i + 2]))) kept.AddRange(new[] { t[i], t[i + 1], t[i + 2] });
+        mesh.triangles = kept.ToArray();
     }
 
     /// <summary>

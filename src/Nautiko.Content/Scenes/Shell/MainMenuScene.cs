@@ -13,6 +13,8 @@ public static class MainMenuScene
     static readonly Color SkyColor = Color.FromHex(0xBFDCEB);
     static readonly Color SeaDeep = Color.FromHex(0x1F6F8F);
     static readonly Color SeaLight = Color.FromHex(0x3A96AE);
+    const float SeaTile = 60f;
+    static Mesh[]? seaTiles;
 
     public static void Build(Scene scene)
     {
@@ -40,7 +42,15 @@ public static class MainMenuScene
         fill.intensity = 0.3f;
         fill.transform.rotation = MathUtil.Euler(15f, 130f, 0f);
 
-        Part(null, "Sea", Sea(), Color.white, Vector3.Zero);
+        // the sea in tiles: those out of the narrow view are left undrawn, the far ones are drawn coarser
+        var sea = new GameObject("Sea");
+        var seaMaterial = new Material(Shader.Find("Diffuse"), Color.white);
+        foreach (var tile in seaTiles ??= MeshSlicer.InCells(Sea(), SeaTile))
+        {
+            var r = new GameObject(tile.name, sea.transform).AddComponent<MeshRenderer>();
+            r.mesh = DetailLevels.Add(tile);
+            r.sharedMaterial = seaMaterial;
+        }
         var plane = new GameObject("Aircraft");
         plane.transform.position = new Vector3(0f, 0.55f, 0f);
         plane.transform.rotation = MathUtil.Euler(0f, -28f, 0f);

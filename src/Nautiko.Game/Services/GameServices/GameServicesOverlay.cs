@@ -78,6 +78,7 @@ public class GameServicesOverlay : Component
     protected override void OnGUI()
     {
         GUI.depth = -5;
+        if (LocalGameServices.page != LocalGameServices.Page.SignIn) playerLine = null;
         if (!LocalGameServices.IsShowingUI || skin == null || skin.customStyles.Length <= MenuManager.TabUnselectedStyle) return;
         GUI.skin = skin;
         GUI.DrawTexture(new Rect(0f, 0f, Screen.width, H), dim);
@@ -123,9 +124,7 @@ public class GameServicesOverlay : Component
         GUI.Box(card, "", S(MenuManager.ListStyle));
         Header(card, "Game Services");
         Text(new Rect(card.x, card.y + 0.1f * H, card.width, 0.08f * H), "Sign in to post your times\nand see the leaderboards?", 0.027f, MenuManager.DarkStyle);
-        string name = Settings.Get(LocalGameServices.PlayerNameSetting).Trim();
-        if (name.Length == 0) name = Environment.UserName is { Length: > 0 } u ? u : "Player";
-        Text(new Rect(card.x, card.y + 0.19f * H, card.width, 0.06f * H), "Player: <b>" + name + "</b>", 0.026f, MenuManager.DarkStyle);
+        Text(new Rect(card.x, card.y + 0.19f * H, card.width, 0.06f * H), playerLine ??= PlayerLine(), 0.026f, MenuManager.DarkStyle);
 
         bool decline = GUI.Button(DeclineRect, "", S(MenuManager.RedStyle));
         Text(Raised(DeclineRect), "Not now", 0.032f, MenuManager.WhiteStyle);
@@ -133,6 +132,16 @@ public class GameServicesOverlay : Component
         Text(Raised(AcceptRect), "Sign in", 0.032f, MenuManager.WhiteStyle);
         if (accept) LocalGameServices.Answer(true);
         else if (decline) LocalGameServices.Answer(false);
+    }
+
+    /// <summary>The sign-in box's line naming the player, made once each time the box opens rather than every frame.</summary>
+    string? playerLine;
+
+    static string PlayerLine()
+    {
+        string name = Settings.Get(LocalGameServices.PlayerNameSetting).Trim();
+        if (name.Length == 0) name = Environment.UserName is { Length: > 0 } u ? u : "Player";
+        return "Player: <b>" + name + "</b>";
     }
 
     static Rect Raised(Rect r) => new(r.x, r.y - 0.007f * H, r.width, r.height);

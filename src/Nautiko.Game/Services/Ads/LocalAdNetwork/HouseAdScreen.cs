@@ -55,11 +55,20 @@ public sealed class HouseAdScreen : Component
             if (!displayedSent) { displayedSent = true; unit.RaiseDisplayed(info!); }
             if (unit.isRewarded && !rewardGiven && secondsToClose <= 0f) { rewardGiven = true; unit.RaiseRewarded(info!); }
         }
-        if (pending.Count == 0) return;
         float now = Time.unscaledTime;
-        var due = pending.Where(p => p.due <= now).ToList();
+        // a frame with nothing due allocates nothing
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].due <= now) { RunDue(now); return; }
+    }
+
+    /// <summary>Runs, in the order they were scheduled, the actions due by <paramref name="now"/>; those they schedule wait for a later frame.</summary>
+    void RunDue(float now)
+    {
+        var due = new List<Action>();
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].due <= now) due.Add(pending[i].action);
         pending.RemoveAll(p => p.due <= now);
-        foreach (var (_, action) in due)
+        foreach (var action in due)
         {
             try { action(); }
             catch (Exception e) { Debug.LogException(e); }
