@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nautiko.Engine;
 
@@ -83,6 +84,11 @@ public static class MeshSimplifier
         readonly List<List<int>> byPoint = new();
         Vector3[][] poses = [];
         Quadric[][] quadrics = [];
+        /// <summary>
+        /// Per vertex, one bit per pose beyond the rest (the lowest for the first) in which it moves; and the poses in
+        /// which the surface a vertex stands for moves. Where nothing moves, a pose measures as the rest does.
+        /// </summary>
+        ulong[] moves = [], region = [];
         List<int>[] fans = [];
         bool[] free = [], gone = [];
         int[] stamp = [];
@@ -141,6 +147,7 @@ public static class MeshSimplifier
         }
 
         /// <summary>Each source vertex's joined vertex: one per place and set of drawn values.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         int[] Join()
         {
             var p = source.vertices;
@@ -206,6 +213,7 @@ public static class MeshSimplifier
         }
 
         /// <summary>Positions at rest and in each blend shape's pose, and the planes each vertex starts with.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void BuildPoses()
         {
             int n = original.Count;
@@ -214,11 +222,17 @@ public static class MeshSimplifier
                 if (source.GetBlendShape(s).deltaVertices.Length == source.vertexCount) shapes.Add(source.GetBlendShape(s).deltaVertices);
             poses = new Vector3[1 + shapes.Count][];
             quadrics = new Quadric[poses.Length][];
+            moves = new ulong[n];
+            region = new ulong[n];
             var p = source.vertices;
             for (int s = 0; s < poses.Length; s++)
             {
                 var pose = poses[s] = new Vector3[n];
-                for (int v = 0; v < n; v++) pose[v] = s == 0 ? p[original[v]] : p[original[v]] + shapes[s - 1][original[v]];
+                for (int v = 0; v < n; v++)
+                {
+                    pose[v] = s == 0 ? p[original[v]] : p[original[v]] + shapes[s - 1][original[v]];
+                    if (s > 0 && shapes[s - 1][original[v]] != Vector3.Zero) moves[v] |= Bit(s);
+                }
                 var q = quadrics[s] = new Quadric[n];
                 for (int t = 0; t < tris.Length; t += 3)
                 {
@@ -227,7 +241,17 @@ public static class MeshSimplifier
                     q[tris[t]].Add(plane); q[tris[t + 1]].Add(plane); q[tris[t + 2]].Add(plane);
                 }
             }
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                ulong m = moves[tris[t]] | moves[tris[t + 1]] | moves[tris[t + 2]];
+                region[tris[t]] |= m; region[tris[t + 1]] |= m; region[tris[t + 2]] |= m;
+            }
         }
+
+        /// <summary>The bit of a pose beyond the rest; past the 64th, every pose shares the last bit, so none is skipped.</summary>
+        static ulong Bit(int pose) => 1UL << Math.Min(pose - 1, 63);
+
+        static bool Still(ulong mask, int pose) => (mask & Bit(pose)) == 0;
 
         void BuildFans()
         {
@@ -245,13 +269,14 @@ public static class MeshSimplifier
         /// A vertex may move when it is alone at its place and its triangles close round it in one fan whose every edge
         /// has a triangle on each side (counting vertices at one place as one).
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Classify()
         {
-            var edges = new Dictionary<long, int>(tris.Length);
+            var edges = new Dictionary<(int, int), int>(tris.Length);
             for (int t = 0; t < tris.Length; t += 3)
                 for (int k = 0; k < 3; k++)
                 {
-                    long key = EdgeKey(pointOf[tris[t + k]], pointOf[tris[t + (k + 1) % 3]]);
+                    var key = EdgeKey(pointOf[tris[t + k]], pointOf[tris[t + (k + 1) % 3]]);
                     edges[key] = edges.GetValueOrDefault(key) + 1;
                 }
             for (int v = 0; v < original.Count; v++)
@@ -284,9 +309,10 @@ public static class MeshSimplifier
             return false;
         }
 
-        static long EdgeKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+        static (int, int) EdgeKey(int a, int b) => a < b ? (a, b) : (b, a);
 
         /// <summary>The vertices sharing a triangle with v.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Neighbours(int v, List<int> into)
         {
             into.Clear();
@@ -302,6 +328,7 @@ public static class MeshSimplifier
         /// Queues the cheapest allowed collapse of u onto a neighbour, replacing any queued before. Its priority is the
         /// index of the first level that allows it plus its error as a share of that level's.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Consider(int u)
         {
             if (!free[u] || gone[u]) return;
@@ -312,8 +339,10 @@ public static class MeshSimplifier
             foreach (int v in near)
             {
                 if (!Compatible(u, v)) continue;
-                double error = 0;
-                for (int s = 0; s < poses.Length && error <= errorSquared[^1]; s++) error = Math.Max(error, quadrics[s][u].MeanSquare(poses[s][v]));
+                double error = quadrics[0][u].MeanSquare(poses[0][v]);
+                ulong moving = region[u] | moves[v];
+                for (int s = 1; s < poses.Length && error <= errorSquared[^1]; s++)
+                    if (!Still(moving, s)) error = Math.Max(error, quadrics[s][u].MeanSquare(poses[s][v]));
                 double priority = Priority(u, v, error);
                 if (priority >= best || SharedTriangles(u, v) != 2 || !LinkHolds(v) || !FanHolds(u, v)) continue;
                 best = priority;
@@ -357,6 +386,7 @@ public static class MeshSimplifier
         }
 
         /// <summary>u and v have no neighbours in common but the two across their edge: otherwise the collapse would fold the surface.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool LinkHolds(int v)
         {
             Neighbours(v, nearOther);
@@ -367,6 +397,7 @@ public static class MeshSimplifier
         }
 
         /// <summary>No triangle left round u turns over or too far, or gets an edge longer than allowed, when u moves onto v.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool FanHolds(int u, int v)
         {
             foreach (int t in fans[u])
@@ -378,8 +409,10 @@ public static class MeshSimplifier
                 if (maxEdgeSquared < float.PositiveInfinity)
                     foreach (int w in stackalloc[] { a, b, c })
                         if (w != u && Vector3.DistanceSquared(rest[v], rest[w]) > maxEdgeSquared) return false;
+                ulong moving = moves[a] | moves[b] | moves[c] | moves[v];
                 for (int s = 0; s < poses.Length; s++)
                 {
+                    if (s > 0 && Still(moving, s)) continue;
                     var p = poses[s];
                     var before = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
                     var after = Vector3.Cross(p[nb] - p[na], p[nc] - p[na]);
@@ -391,6 +424,7 @@ public static class MeshSimplifier
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Collapse(int u, int v)
         {
             foreach (int t in fans[u])
@@ -400,7 +434,7 @@ public static class MeshSimplifier
                 {
                     dead[t] = true;
                     for (int k = 0; k < 3; k++)
-                        if (tris[i + k] != u) fans[tris[i + k]].Remove(t);
+                        if (tris[i + k] != u) RemoveFromFan(tris[i + k], t);
                     continue;
                 }
                 for (int k = 0; k < 3; k++)
@@ -410,9 +444,19 @@ public static class MeshSimplifier
             fans[u].Clear();
             gone[u] = true;
             for (int s = 0; s < poses.Length; s++) quadrics[s][v].Add(quadrics[s][u]);
+            region[v] |= region[u];
             Neighbours(v, around);
             Consider(v);
             foreach (int w in around) Consider(w);
+        }
+
+        /// <summary>Takes a triangle out of a vertex's fan; their order does not matter, and a fan that has taken in many collapses is long.</summary>
+        void RemoveFromFan(int v, int t)
+        {
+            var fan = fans[v];
+            int at = fan.IndexOf(t);
+            fan[at] = fan[^1];
+            fan.RemoveAt(fan.Count - 1);
         }
 
         /// <summary>The triangles of every separate part (joined by edges or by sharing a place) whose box's diagonal is shorter than the limit.</summary>
