@@ -83,6 +83,14 @@ public static class Scenarios
             script = GameDragScenario.Script,
             warmupFrames = 3000,
         },
+        // the toolbox showcase's cable station: a plug dragged round and held, the passenger talking and blinking
+        ["toolbox"] = new FrameScenario
+        {
+            setUp = ToolboxScenario.SetUp,
+            script = ToolboxScenario.Script,
+            report = ToolboxScenario.Report,
+            warmupFrames = 3000,
+        },
         ["particles"] = new FrameScenario
         {
             // three particle systems holding 300 live particles each, and four looping sounds being mixed

@@ -26,5 +26,6 @@ public static class ContentCatalog
         ArtCatalog.Register();
         HouseAds.Register();
         SoundBank.Register();
+        StageAssets.Register();
     }
 }

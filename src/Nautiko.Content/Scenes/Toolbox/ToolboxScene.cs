@@ -15,6 +15,12 @@ public static class ToolboxScene
     /// <summary>The showcase's sections, built in order after the studio.</summary>
     static readonly (string title, Action<Scene> build)[] sections =
     {
+        (DirectorSection.Title, DirectorSection.Build),
+        (RailSection.Title, RailSection.Build),
+        (CableSection.Title, CableSection.Build),
+        (FaceSection.Title, FaceSection.Build),
+        (PosesSection.Title, PosesSection.Build),
+        (DeviceSection.Title, DeviceSection.Build),
     };
 
     public static void Build(Scene scene)

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Nautiko.Engine;
+using Zentrik.BodySimulation;
+using Zentrik.Toolbox.Audio;
+using Zentrik.Toolbox.CameraSystem;
+using Zentrik.VirtualHuman;
+
+namespace Nautiko.Content;
+
+/// <summary>
+/// The passenger's face brought to life by the body kits: eyes that blink and glance, and a mouth, with a nod of
+/// the head, that follow the spoken line he says every few seconds (the line's loudness and pitch read from what
+/// his voice plays). A close shot follows his head; the caption notes when he looks into the camera.
+/// </summary>
+public static class FaceSection
+{
+    public const string Title = "Face";
+    public const string Caption = "The eyes blink and glance; the mouth and a nod of the head follow his voice.";
+    public const string LookingCaption = "The eyes blink and glance; the mouth and a nod of the head follow his voice. He is looking at you.";
+
+    public static void Build(Scene scene)
+    {
+        var stage = KitStage.Find() ?? throw new InvalidOperationException("the face needs the stage");
+        var rig = stage.passenger ?? throw new InvalidOperationException("the stage has no passenger");
+        var face = rig.Face!;
+        var head = rig[HumanBones.Head];
+        face.sharedMesh = HeadModel.WithRoundMouth(face.sharedMesh!, HumanLook.Default);
+
+        var eyes = head.gameObject.AddComponent<Eyes>();
+        eyes.leftEye = rig[HumanBones.Eye(Side.Left)];
+        eyes.rightEye = rig[HumanBones.Eye(Side.Right)];
+        eyes.lookRef = head;
+        eyes.skinnedMeshRenderer = face;
+        eyes.blinkBlendId = HeadModel.Blink;
+        eyes.blinkRange = new Vector2(0f, 100f);
+        eyes.maxOffset = 7f;
+
+        var voice = new GameObject(StageNames.Objects.Voice, head);
+        var source = voice.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = Resources.Load<AudioClip>(StageNames.Paths.Greeting);
+        voice.AddComponent<SoundAnalyzer>().audioSource = source;
+        var mouth = voice.AddComponent<AutoMouth>();
+        mouth.skinnedMesh = face;
+        mouth.aBlendShapeIndex = HeadModel.MouthOpen;
+        mouth.oBlendShapeIndex = face.GetBlendShapeIndex(HeadModel.RoundMouthShape);
+        mouth.maxVolume = 0.85f;
+        mouth.talkNod = true;
+        mouth.headBone = head;
+        mouth.nodIntensity = 9f;
+        voice.AddComponent<VoiceLoop>().source = source;
+
+        var shot = DirectorSection.Shot(stage.transform, "Shot Face", new Vector3(0.06f, 1.33f, 0.85f), head.position + new Vector3(0f, 0.05f, 0f), 30f, lookAtWorld: true);
+        shot.lookTarget = head;
+        stage.stationShots[(int)KitStation.Face] = shot;
+        stage.stationTexts[(int)KitStation.Face] = (Title, Caption);
+
+        var look = head.gameObject.AddComponent<EventOnLookAtPoint>();
+        look.subject = head;
+        look.target = Camera.main?.transform;
+        look.minAngle = 12f;
+        look.onStartLook.AddListener(() => Say(stage, LookingCaption));
+        look.onStopLook.AddListener(() => Say(stage, Caption));
+    }
+
+    static void Say(KitStage stage, string caption)
+    {
+        if (stage.station == KitStation.Face && stage.panel != null) stage.panel.caption.text = caption;
+    }
+}
