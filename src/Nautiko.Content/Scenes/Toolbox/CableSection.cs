@@ -15,7 +15,7 @@ public static class CableSection
     public const string Title = "Cable";
     /// <summary>Where the cable's space sits in the stage (the passenger at the origin).</summary>
     public static readonly Vector3 Place = new(-3.7f, 0f, 0f);
-    public const float PlugHeight = 1.25f, Span = 0.8f, Radius = 0.016f;
+    public const float PlugHeight = 1.25f, Span = 0.6f, Radius = 0.014f;
 
     /// <summary>The tube's sides by platform.</summary>
     public static readonly PlatformInt Sides = new() { m_desktop = 12, m_mobile = 8 };
@@ -40,8 +40,9 @@ public static class CableSection
         DirectorSection.Prop(space, "Stand", new MeshBuilder().Paint(Palette.Steel).Cylinder(Vector3.Zero, 0.04f, 0.3f, 16).ToMesh("Stand"),
             new Vector3(0f, 0.15f, -0.35f));
 
-        var a = Plug(space, StageNames.Objects.CableStart, new Vector3(-Span / 2f, PlugHeight, 0f), Palette.SafetyYellow);
-        var b = Plug(space, StageNames.Objects.CableEnd, new Vector3(Span / 2f, PlugHeight, 0f), Color.FromHex(0x2A9D8F));
+        // the stage faces the other way: its +X is the left of the screen
+        var a = Plug(space, StageNames.Objects.CableStart, new Vector3(Span / 2f, PlugHeight, 0f), Palette.SafetyYellow);
+        var b = Plug(space, StageNames.Objects.CableEnd, new Vector3(-Span / 2f, PlugHeight, 0f), Color.FromHex(0x2A9D8F));
 
         var cable = new GameObject(StageNames.Objects.Cable, space);
         var path = cable.AddComponent<BezierPath>();
@@ -62,10 +63,11 @@ public static class CableSection
         hands.space = space;
         hands.plugs.Add(a);
         hands.plugs.Add(b);
-        hands.min = new Vector2(-1.1f, 0.55f);
-        hands.max = new Vector2(1.1f, 1.75f);
+        // what the cable's shot shows between the panel's card and its buttons
+        hands.min = new Vector2(-0.55f, 0.55f);
+        hands.max = new Vector2(0.55f, 1.55f);
 
-        var shot = DirectorSection.Shot(stage.transform, "Shot Cable", Place + new Vector3(0f, 1.15f, 2.1f), Place + new Vector3(0f, 1.0f, 0f), 42f);
+        var shot = DirectorSection.Shot(stage.transform, "Shot Cable", Place + new Vector3(0f, 1.15f, 2.6f), Place + new Vector3(0f, 1.02f, 0f), 42f);
         stage.stationShots[(int)KitStation.Cable] = shot;
         stage.stationTexts[(int)KitStation.Cable] = (Title, Hint);
     }

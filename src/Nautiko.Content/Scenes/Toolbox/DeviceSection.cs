@@ -79,7 +79,7 @@ public static class DeviceSection
         enabler.onDifferentConfiguration.AddListener(() => different.SetActive(true));
 
         stage.stationObjects[(int)KitStation.Device].Add(card.gameObject);
-        var shot = DirectorSection.Shot(stage.transform, "Shot Overview", new Vector3(-1.7f, 3.3f, 5.6f), new Vector3(-1.7f, 1.75f, 0f), 50f);
+        var shot = DirectorSection.Shot(stage.transform, "Shot Overview", new Vector3(-1.85f, 4.2f, 8.6f), new Vector3(-1.85f, 2.3f, 0f), 44f);
         stage.stationShots[(int)KitStation.Device] = shot;
         stage.stationTexts[(int)KitStation.Device] = (Title, "What this build detects about where it runs, and the build configuration in force.");
     }

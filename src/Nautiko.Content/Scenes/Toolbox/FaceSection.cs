@@ -18,6 +18,9 @@ public static class FaceSection
     public const string Caption = "The eyes blink and glance; the mouth and a nod of the head follow his voice.";
     public const string LookingCaption = "The eyes blink and glance; the mouth and a nod of the head follow his voice. He is looking at you.";
 
+    /// <summary>The middle of the face in the head bone's axes (the bone is at the bottom of the head).</summary>
+    static readonly Vector3 FaceMiddle = new(0f, 0.1f, 0.06f);
+
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the face needs the stage");
@@ -50,8 +53,11 @@ public static class FaceSection
         mouth.nodIntensity = 9f;
         voice.AddComponent<VoiceLoop>().source = source;
 
-        var shot = DirectorSection.Shot(stage.transform, "Shot Face", new Vector3(0.06f, 1.33f, 0.85f), head.position + new Vector3(0f, 0.05f, 0f), 30f, lookAtWorld: true);
-        shot.lookTarget = head;
+        // the middle of the face, which the close shot keeps turning to as the head nods
+        var middle = new GameObject("Face Middle", head).transform;
+        middle.localPosition = FaceMiddle;
+        var shot = DirectorSection.Shot(stage.transform, "Shot Face", new Vector3(0.07f, 1.4f, 1.08f), middle.position, 30f, lookAtWorld: true);
+        shot.lookTarget = middle;
         stage.stationShots[(int)KitStation.Face] = shot;
         stage.stationTexts[(int)KitStation.Face] = (Title, Caption);
 
