@@ -7,7 +7,7 @@ using Zentrik.VirtualHuman;
 namespace Nautiko.Bench;
 
 /// <summary>
-/// The toolbox showcase at its cable station while a plug is dragged round in a wobbly loop (held still for a
+/// The toolbox showcase's stage opened at its cable station while a plug is dragged round in a wobbly loop (held still for a
 /// while every few seconds, never let go) and the passenger says his line again and again, his eyes blinking and
 /// glancing. Before each frame it checks the previous one: the wire's mesh was made again exactly when its path
 /// changed, and the plug is still held.
@@ -26,6 +26,9 @@ public static class ToolboxScenario
 
     public static void SetUp(HeadlessHost host)
     {
+        // a throw-away data folder: the showcase keeps its settings and notes
+        Application.SetDataPath(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
+        PlayerPrefs.Reload();
         Nautiko.Engine.Settings.Set(StageNames.Settings.Station, "cable");
         ContentCatalog.RegisterAll();
         SceneManager.LoadScene(ToolboxScene.Name);

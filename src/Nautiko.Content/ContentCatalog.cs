@@ -19,6 +19,7 @@ public static class ContentCatalog
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
+        SceneManager.Register(DiscoverScene.Name, DiscoverScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
@@ -27,5 +28,6 @@ public static class ContentCatalog
         HouseAds.Register();
         SoundBank.Register();
         StageAssets.Register();
+        ToolboxTexts.Register();
     }
 }

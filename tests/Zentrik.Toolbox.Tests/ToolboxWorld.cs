@@ -1,46 +1,69 @@
-using System.Numerics;
 using Nautiko.Engine;
 
 namespace Zentrik.Toolbox.Tests;
 
-/// <summary>A fresh engine world for each test, a log recorder and small geometry checks.</summary>
-static class ToolboxWorld
+/// <summary>A fresh world on a headless host with its own data folder, settings and resources, and the debug log recorded.</summary>
+sealed class ToolboxWorld : IDisposable
 {
-    public static HeadlessHost Fresh(float frameTime = 1f / 60f)
+    public readonly string dir = Path.Combine(Path.GetTempPath(), "zentrik-toolbox-" + Guid.NewGuid().ToString("N"));
+    public readonly HeadlessHost host;
+    readonly List<(LogLevel level, string text)> lines = new();
+
+    public ToolboxWorld(float frameTime = 1f / 60f, params (string key, string value)[] settings)
+    {
+        Restart();
+        host = new HeadlessHost(1080, 1920) { frameTime = frameTime };
+        Application.SetDataPath(dir);
+        PlayerPrefs.Reload();
+        Nautiko.Engine.Settings.Load(null);
+        foreach (var (k, v) in settings) Nautiko.Engine.Settings.Set(k, v);
+        Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Debug.logMessageReceived += OnLog;
+    }
+
+    /// <summary>
+    /// A fresh world, as when the game starts again, whose real clock is the frame clock: waits for real seconds
+    /// (network rounds, time-outs) pass as fast as the host steps frames.
+    /// </summary>
+    public static void Restart()
     {
         GameLoop.ResetWorld();
-        Debug.writeToConsole = false;
-        return new HeadlessHost { frameTime = frameTime };
+        Time.realtimeClock = () => Time.unscaledTimeAsDouble;
     }
 
-    /// <summary>Steps frames until <paramref name="seconds"/> of frame time have passed.</summary>
-    public static void Run(this HeadlessHost host, float seconds) => host.Step((int)MathF.Round(seconds / host.frameTime));
-
-    public static T Add<T>(string name = "Object") where T : Component, new() => new GameObject(name).AddComponent<T>();
-
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f, string what = "")
-        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what} expected {expected}, got {actual} ({Vector3.Distance(expected, actual)} away)");
-
-    public static void Near(float expected, float actual, float tolerance, string what = "")
-        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"{what} expected {expected}, got {actual}");
-
-    /// <summary>Degrees between two rotations.</summary>
-    public static float Degrees(Quaternion a, Quaternion b) => MathUtil.Angle(a, b);
-}
-
-/// <summary>Records the warnings and errors logged while it lives.</summary>
-sealed class LogRecorder : IDisposable
-{
-    public readonly List<string> lines = new();
-
-    public LogRecorder() => Debug.logMessageReceived += Take;
-
-    void Take(LogLevel level, string text)
+    void OnLog(LogLevel level, string text)
     {
-        if (level != LogLevel.Info) lines.Add(text);
+        lock (lines) lines.Add((level, text));
     }
 
-    public int Count(string text) => lines.Count(l => l == text);
+    public List<string> Log(LogLevel? level = null)
+    {
+        lock (lines) return lines.Where(l => level == null || l.level == level).Select(l => l.text).ToList();
+    }
 
-    public void Dispose() => Debug.logMessageReceived -= Take;
+    public int Count(string part) => Log().Count(l => l.Contains(part, StringComparison.Ordinal));
+
+    public void ClearLog() { lock (lines) lines.Clear(); }
+
+    /// <summary>Steps frames until <paramref name="done"/> or <paramref name="seconds"/> of wall time, sleeping a little between frames.</summary>
+    public bool StepUntil(Func<bool> done, double seconds = 15)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Debug.logMessageReceived -= OnLog;
+        GameLoop.ResetWorld();
+        Application.reachabilityOverride = null;
+        PlayerPrefs.Reload();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
 }

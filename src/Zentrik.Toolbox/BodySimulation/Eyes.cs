@@ -142,7 +142,7 @@ public sealed class Eyes : Component
     public void Blink()
     {
         if (skinnedMeshRenderer == null) return;
-        lid.Start(blinkRange.X, blinkRange.Y, blinkDuration, EaseCurve.QuartInOut, andBack: true);
+        lid.Start(blinkRange.X, blinkRange.Y, blinkDuration, Ease.InOutQuart, andBack: true);
     }
 
     /// <summary>Opens the lids over two blink durations, then blinks on as before.</summary>
@@ -164,7 +164,7 @@ public sealed class Eyes : Component
     void MoveLid(float to)
     {
         float from = skinnedMeshRenderer != null ? skinnedMeshRenderer.GetBlendShapeWeight(blinkBlendId) : to;
-        lid.Start(from, to, 2f * blinkDuration, EaseCurve.QuartInOut);
+        lid.Start(from, to, 2f * blinkDuration, Ease.InOutQuart);
     }
 
     /// <summary>Picks a new glance: pitch, then yaw, each within ±<see cref="maxOffset"/> × (1 + arousal).</summary>

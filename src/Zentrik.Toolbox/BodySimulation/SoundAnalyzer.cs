@@ -44,6 +44,8 @@ public sealed class SoundAnalyzer : Component
     public void AnalyzeSound()
     {
         if (audioSource == null || audioSource.IsDestroyed || m_samples.Length != SAMPLES) return;
+        // a stopped source whose output has died away reads as silence: the spectrum of it need not be taken
+        if (!audioSource.isPlaying && rmsValue == 0f && pitchValue == 0f) return;
         audioSource.GetOutputData(m_samples, 0);
         audioSource.GetSpectrumData(m_spectrum, 0, FFTWindow.BlackmanHarris);
         Analyze(m_samples, m_spectrum, m_fSample, out float rms, out float db, out float pitch);

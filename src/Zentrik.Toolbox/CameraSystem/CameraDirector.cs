@@ -220,7 +220,7 @@ public sealed class CameraDirector : Component
     public static float GetTransition(Transition transition, float alpha, AnimationCurve? customCurve) => transition switch
     {
         Transition.Linear => alpha,
-        Transition.SmoothStep => Easing.SmoothStep(alpha),
+        Transition.SmoothStep => Easing.Evaluate(Ease.SmoothStep, alpha),
         _ => customCurve != null ? customCurve.Evaluate(alpha) : alpha,
     };
 

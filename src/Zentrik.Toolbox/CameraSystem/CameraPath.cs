@@ -48,9 +48,9 @@ public sealed class CameraPath : Component
     /// <summary>Alpha through the rail's easing.</summary>
     public float EaseAlpha => transition switch
     {
-        Transition.EaseIn => Easing.SmoothStep(alpha / 2f) * 2f,
-        Transition.EaseOut => (Easing.SmoothStep(alpha / 2f + 0.5f) - 0.5f) * 2f,
-        Transition.EaseInOut => Easing.SmoothStep(alpha),
+        Transition.EaseIn => Easing.Evaluate(Ease.SmoothStep, alpha / 2f) * 2f,
+        Transition.EaseOut => (Easing.Evaluate(Ease.SmoothStep, alpha / 2f + 0.5f) - 0.5f) * 2f,
+        Transition.EaseInOut => Easing.Evaluate(Ease.SmoothStep, alpha),
         _ => alpha,
     };
 

@@ -143,7 +143,7 @@ public sealed class HierarchyPoses : Component
         while (true)
         {
             a = animationDuration > 0f ? MathF.Min(a + Time.deltaTime / animationDuration, 1f) : 1f;
-            SetLerpPose(m_currentPoseIndex, target, Toolbox.Easing.SmoothStep(a));
+            SetLerpPose(m_currentPoseIndex, target, Easing.Evaluate(Ease.SmoothStep, a));
             if (a >= 1f) break;
             yield return null;
         }

@@ -82,7 +82,7 @@ public sealed class BezierPath : Path
     }
 
     /// <summary>How much of the sag a point at <paramref name="t"/> takes: 0 at the ends, 1 in the middle.</summary>
-    public static float Bulge(float t) => t < 0.5f ? Easing.SmoothStep(2f * t) : 1f - Easing.SmoothStep(2f * (t - 0.5f));
+    public static float Bulge(float t) => t < 0.5f ? Easing.Evaluate(Ease.SmoothStep, 2f * t) : 1f - Easing.Evaluate(Ease.SmoothStep, 2f * (t - 0.5f));
 
     /// <summary>Fills the points, tangents and normals for the ends as they are now.</summary>
     public void UpdatePoints()

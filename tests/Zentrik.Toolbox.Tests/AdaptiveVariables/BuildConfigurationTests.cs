@@ -1,5 +1,5 @@
 using Nautiko.Engine;
-using static Zentrik.Toolbox.Tests.ToolboxWorld;
+using static Zentrik.Toolbox.Tests.KitWorld;
 
 namespace Zentrik.Toolbox.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nautiko.Engine;
 using Zentrik.Toolbox.Audio;
 using Zentrik.VirtualHuman;
-using static Zentrik.Toolbox.Tests.ToolboxWorld;
+using static Zentrik.Toolbox.Tests.KitWorld;
 
 namespace Zentrik.Toolbox.Tests;
 

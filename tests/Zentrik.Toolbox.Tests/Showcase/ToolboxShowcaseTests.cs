@@ -6,20 +6,26 @@ using Zentrik.BodySimulation;
 using Zentrik.Toolbox.CameraSystem;
 using Zentrik.Toolbox.ProcGenUtility;
 using Zentrik.VirtualHuman;
-using static Zentrik.Toolbox.Tests.ToolboxWorld;
+using static Zentrik.Toolbox.Tests.KitWorld;
 
 namespace Zentrik.Toolbox.Tests;
 
 public class ToolboxShowcaseTests
 {
-    static KitStage Load(HeadlessHost host, string station = "")
+    /// <summary>The showcase in a world of its own, its stage opened at <paramref name="station"/> unless it is empty.</summary>
+    static (ToolboxWorld world, KitStage stage) Load(float frameTime, string station = "")
     {
-        Nautiko.Engine.Settings.Set(StageNames.Settings.Station, station);
+        var world = new ToolboxWorld(frameTime, (StageNames.Settings.Station, station));
+        Debug.writeToConsole = false;
         ContentCatalog.RegisterAll();
         SceneManager.LoadScene(ToolboxScene.Name);
-        host.Step(3);
-        return KitStage.Find() ?? throw new InvalidOperationException("no stage in the showcase");
+        world.host.Step(3);
+        return (world, KitStage.Find() ?? throw new InvalidOperationException("no stage in the showcase"));
     }
+
+    static void Tap(HeadlessHost host, Rect overlay) => host.TapOverlay(overlay.center.X, overlay.center.Y);
+
+    static Rect Overlay(GameObject button) => button.GetComponent<RectTransform>()!.screenRect;
 
     static Vector2 OnScreen(Vector3 world)
     {
@@ -28,29 +34,44 @@ public class ToolboxShowcaseTests
     }
 
     [Fact]
-    public void Each_station_button_moves_the_camera_to_its_station()
+    public void The_menus_button_opens_the_stage_whose_buttons_move_the_camera_and_back_leaves_it_quiet()
     {
-        var host = Fresh(1f / 30f);
-        var stage = Load(host);
+        var (world, stage) = Load(1f / 30f);
+        using var _ = world;
+        var host = world.host;
+        Assert.False(stage.isOpen);
+        Near(stage.home!.transform.position, Camera.main!.transform.position, 0.05f, "at rest behind the menus");
+        Tap(host, Overlay(GameObject.Find(StageNames.Objects.Panel + "Button")!));
+        host.Step();
+        Assert.True(stage.isOpen);
         Assert.Equal(KitStation.Director, stage.station);
         Assert.All(stage.stationShots, Assert.NotNull);
         foreach (var station in new[] { KitStation.Cable, KitStation.Face, KitStation.Device, KitStation.Rail, KitStation.Poses, KitStation.Director })
         {
-            var r = stage.panel!.ButtonRect(station);
-            host.TapOverlay(r.center.X, r.center.Y);
+            Tap(host, stage.panel!.ButtonRect(station));
             Assert.Equal(station, stage.station);
             Assert.True(stage.director.inChange, $"no transition to {station}");
             host.Run(DirectorSection.SwapSeconds + 0.2f);
             Assert.False(stage.director.inChange);
             Near(stage.stationShots[(int)station]!.transform.position, Camera.main!.transform.position, 0.05f, station.ToString());
         }
+        Assert.True(stage.voice!.source.isPlaying || stage.voice.enabled);
+
+        host.PressKey(KeyCode.Escape);
+        host.Step(2);
+        Assert.False(stage.isOpen);
+        Assert.True(ToolboxShowcase.Find()!.root.isOpen);
+        Assert.False(stage.voice.source.isPlaying);
+        host.Run(DirectorSection.SwapSeconds + 0.2f);
+        Near(stage.home.transform.position, Camera.main.transform.position, 0.05f, "back behind the menus");
     }
 
     [Fact]
     public void A_dragged_plug_stretches_the_cable_and_the_tube_follows_it()
     {
-        var host = Fresh(1f / 30f);
-        Load(host, "cable");
+        var (world, _) = Load(1f / 30f, "cable");
+        using var __ = world;
+        var host = world.host;
         var plug = GameObject.Find(StageNames.Objects.CableEnd)!.transform;
         var cable = GameObject.Find(StageNames.Objects.Cable)!;
         var path = cable.GetComponent<BezierPath>()!;
@@ -87,8 +108,9 @@ public class ToolboxShowcaseTests
     [Fact]
     public void The_passenger_talks_blinks_and_changes_pose()
     {
-        var host = Fresh(1f / 30f);
-        var stage = Load(host, "poses");
+        var (world, stage) = Load(1f / 30f, "poses");
+        using var _ = world;
+        var host = world.host;
         var mouth = Component.FindObjectOfType<AutoMouth>()!;
         var eyes = Component.FindObjectOfType<Eyes>()!;
         var face = eyes.skinnedMeshRenderer!;
@@ -111,8 +133,9 @@ public class ToolboxShowcaseTests
     [Fact]
     public void The_device_card_tells_what_this_build_detected()
     {
-        var host = Fresh();
-        var stage = Load(host, "device");
+        var (world, stage) = Load(1f / 60f, "device");
+        using var _ = world;
+        world.host.Step();
         var card = GameObject.Find("Device Card")!;
         var lines = card.GetComponentsInChildren<UiText>().Select(t => t.text).ToList();
         Assert.Contains("Experience: Desktop", lines);
@@ -124,6 +147,11 @@ public class ToolboxShowcaseTests
         Assert.True(card.activeSelf);
         stage.Show(KitStation.Cable);
         Assert.False(card.activeSelf);
+
+        // the stage speaks the showcase's language
+        ToolboxShowcase.Find()!.SwitchLanguage(SystemLanguage.Italian);
+        Assert.StartsWith("Desktop · Desktop · nessun visore · build Desktop", stage.panel.device.text);
+        Assert.Equal("Cavo", stage.panel.title.text);
     }
 
     [Fact]

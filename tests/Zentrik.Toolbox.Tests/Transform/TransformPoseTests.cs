@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nautiko.Engine;
 using Zentrik;
-using static Zentrik.Toolbox.Tests.ToolboxWorld;
+using static Zentrik.Toolbox.Tests.KitWorld;
 
 namespace Zentrik.Toolbox.Tests;
 

@@ -20,13 +20,13 @@ public static class CableSection
     /// <summary>The tube's sides by platform.</summary>
     public static readonly PlatformInt Sides = new() { m_desktop = 12, m_mobile = 8 };
 
-    /// <summary>How the plugs are moved, by kind of experience.</summary>
+    /// <summary>The text key of how the plugs are moved, by kind of experience.</summary>
     public static readonly ExperienceString Hint = new()
     {
-        m_desktop = "Drag a plug with the mouse: the cable sags as it stretches and its tube follows.",
-        m_touchScreen = "Drag a plug with your finger: the cable sags as it stretches and its tube follows.",
-        m_roomscale = "Grab a plug with your hand: the cable sags as it stretches and its tube follows.",
-        m_stationary = "Point at a plug and hold the trigger: the cable sags as it stretches and its tube follows.",
+        m_desktop = "cable/mouse",
+        m_touchScreen = "cable/finger",
+        m_roomscale = "cable/hand",
+        m_stationary = "cable/trigger",
     };
 
     public static void Build(Scene scene)
@@ -69,7 +69,7 @@ public static class CableSection
 
         var shot = DirectorSection.Shot(stage.transform, "Shot Cable", Place + new Vector3(0f, 1.15f, 2.6f), Place + new Vector3(0f, 1.02f, 0f), 42f);
         stage.stationShots[(int)KitStation.Cable] = shot;
-        stage.stationTexts[(int)KitStation.Cable] = (Title, Hint);
+        stage.stationTexts[(int)KitStation.Cable] = ("cable/title", Hint);
     }
 
     /// <summary>A plug whose cable leaves along its right axis, pointing down, its grip above.</summary>

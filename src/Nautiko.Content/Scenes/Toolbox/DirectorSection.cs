@@ -48,8 +48,9 @@ public static class DirectorSection
             drift.noiseSpeed = 0.35f;
         }
         stage.directorShots.AddRange(new[] { wide, profile, close });
+        stage.home = wide;
         stage.stationShots[(int)KitStation.Director] = wide;
-        stage.stationTexts[(int)KitStation.Director] = (Title, "Three shots of the passenger, each reached by an eased move that pulls back half-way.");
+        stage.stationTexts[(int)KitStation.Director] = ("director/title", "director/caption");
 
         var director = new GameObject(StageNames.Objects.Director).AddComponent<CameraDirector>();
         director.m_controlledCamera = Camera.main;
@@ -61,6 +62,8 @@ public static class DirectorSection
         if (Camera.main is { } cam && cam.GetComponent<AudioListener>() == null) cam.AddComponent<AudioListener>();
 
         stage.panel = StagePanel.Build(stage);
+        // the showcase's turning ring hangs in front of the camera, where the stage's card is
+        if (GameObject.Find(ShowcaseNames.Objects.Ring) is { } ring) stage.hiddenWhileOpen.Add(ring);
     }
 
     /// <summary>A shot of the stage at a place (stage coordinates) looking at a point (world coordinates for a bone, stage ones otherwise).</summary>

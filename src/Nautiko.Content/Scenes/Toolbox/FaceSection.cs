@@ -15,8 +15,8 @@ namespace Nautiko.Content;
 public static class FaceSection
 {
     public const string Title = "Face";
-    public const string Caption = "The eyes blink and glance; the mouth and a nod of the head follow his voice.";
-    public const string LookingCaption = "The eyes blink and glance; the mouth and a nod of the head follow his voice. He is looking at you.";
+    /// <summary>The text keys of the caption, and of the caption while he looks into the camera.</summary>
+    public const string Caption = "face/caption", LookingCaption = "face/looking";
 
     /// <summary>The middle of the face in the head bone's axes (the bone is at the bottom of the head).</summary>
     static readonly Vector3 FaceMiddle = new(0f, 0.1f, 0.06f);
@@ -51,7 +51,9 @@ public static class FaceSection
         mouth.talkNod = true;
         mouth.headBone = head;
         mouth.nodIntensity = 9f;
-        voice.AddComponent<VoiceLoop>().source = source;
+        var loop = voice.AddComponent<VoiceLoop>();
+        loop.source = source;
+        stage.voice = loop;
 
         // the middle of the face, which the close shot keeps turning to as the head nods
         var middle = new GameObject("Face Middle", head).transform;
@@ -59,7 +61,7 @@ public static class FaceSection
         var shot = DirectorSection.Shot(stage.transform, "Shot Face", new Vector3(0.07f, 1.4f, 1.08f), middle.position, 30f, lookAtWorld: true);
         shot.lookTarget = middle;
         stage.stationShots[(int)KitStation.Face] = shot;
-        stage.stationTexts[(int)KitStation.Face] = (Title, Caption);
+        stage.stationTexts[(int)KitStation.Face] = ("face/title", Caption);
 
         var look = head.gameObject.AddComponent<EventOnLookAtPoint>();
         look.subject = head;
@@ -71,6 +73,6 @@ public static class FaceSection
 
     static void Say(KitStage stage, string caption)
     {
-        if (stage.station == KitStation.Face && stage.panel != null) stage.panel.caption.text = caption;
+        if (stage.station == KitStation.Face && stage.isOpen && stage.panel != null) StagePanel.Say(stage.panel.caption, caption);
     }
 }

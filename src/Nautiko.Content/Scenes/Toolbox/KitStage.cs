@@ -6,8 +6,10 @@ namespace Nautiko.Content;
 
 /// <summary>
 /// The showcase's stage: a camera director moves the one camera between the stations, one per kit, and runs what
-/// each station shows while it is current: the director station cycles its three shots of the passenger, the rail
-/// station rides the rail back and forth, the poses station blends the passenger between his two poses.
+/// each station shows while the stage's page is open: the director station cycles its three shots of the passenger,
+/// the rail station rides the rail back and forth, the poses station blends the passenger between his two poses,
+/// and the passenger says his line again and again. With the page closed the camera rests on the home shot behind
+/// the showcase's menus and the passenger sits quietly.
 /// </summary>
 public sealed class KitStage : Component
 {
@@ -20,64 +22,85 @@ public sealed class KitStage : Component
 
     public CameraDirector director = null!;
     public StagePanel? panel;
+    /// <summary>The shot the camera rests on behind the menus.</summary>
+    public CameraShot? home;
     /// <summary>The shot of each station (the director station's is its first shot).</summary>
     public readonly CameraShot?[] stationShots = new CameraShot?[Enum.GetValues<KitStation>().Length];
-    /// <summary>What each station says it shows.</summary>
+    /// <summary>The text keys of each station's title and caption.</summary>
     public readonly (string title, string caption)[] stationTexts = new (string, string)[Enum.GetValues<KitStation>().Length];
+    /// <summary>Objects shown only while their station is current and the page open.</summary>
+    public readonly List<GameObject>[] stationObjects = Enum.GetValues<KitStation>().Select(_ => new List<GameObject>()).ToArray();
+    /// <summary>Objects of the showcase's own view hidden while the page is open (they would stand in the stage's shots).</summary>
+    public readonly List<GameObject> hiddenWhileOpen = new();
     /// <summary>The director station's shots, in the order it cycles them.</summary>
     public readonly List<CameraShot> directorShots = new();
     /// <summary>The passenger's rig, as built (its rest pose the one poses are made from).</summary>
     public HumanRig? passenger;
     public CameraPath? rail;
     public HierarchyPoses? poses;
-    /// <summary>Objects shown only while their station is current.</summary>
-    public readonly List<GameObject>[] stationObjects = Enum.GetValues<KitStation>().Select(_ => new List<GameObject>()).ToArray();
     /// <summary>The pose the passenger sits in away from the poses station.</summary>
     public int restPose;
+    /// <summary>What makes the passenger talk.</summary>
+    public VoiceLoop? voice;
 
     float stationTime;
     int shotIndex;
+    bool open, begun;
     Coroutine? posing;
 
     /// <summary>The station shown.</summary>
     public KitStation station { get; private set; }
 
+    /// <summary>The stage's page is open.</summary>
+    public bool isOpen => open;
+
     /// <summary>The stage of the loaded scene, or null.</summary>
     public static KitStage? Find() => GameObject.Find(StageNames.Objects.Stage)?.GetComponent<KitStage>();
 
-    /// <summary>The station named by the setting, or the director station.</summary>
-    public static KitStation FirstStation()
+    /// <summary>The station the setting asks to open the stage at, or null.</summary>
+    public static KitStation? AskedStation()
     {
         string asked = Nautiko.Engine.Settings.Get(StageNames.Settings.Station).Trim();
-        return Enum.TryParse<KitStation>(asked, ignoreCase: true, out var s) && Enum.IsDefined(s) ? s : KitStation.Director;
+        return asked.Length > 0 && Enum.TryParse<KitStation>(asked, ignoreCase: true, out var s) && Enum.IsDefined(s) ? s : null;
     }
 
-    protected override void Start() => Show(FirstStation(), immediate: true);
+    protected override void Start()
+    {
+        SetVoice(false);
+        if (AskedStation() is not { } asked) return;
+        station = asked;
+        panel?.Open();
+    }
 
-    /// <summary>Moves the camera to <paramref name="next"/> (a cut when <paramref name="immediate"/>) and starts what it shows.</summary>
+    /// <summary>Shows <paramref name="next"/> (a cut when <paramref name="immediate"/>) and starts what it shows; the page opens if closed.</summary>
     public void Show(KitStation next, bool immediate = false)
     {
-        if (next == station && !immediate && stationTime > 0f) return;
+        if (next == station && open && stationTime > 0f && !immediate) return;
         if (station == KitStation.Poses && next != KitStation.Poses) Pose(restPose);
         station = next;
         stationTime = 0f;
         shotIndex = 0;
+        if (panel != null && !panel.isOpen) panel.Open();
+        if (!open) return; // the page opening shows it
         var shot = stationShots[(int)next];
         if (shot != null) director.ChangeCameraShot(shot, immediate);
         if (next == KitStation.Rail && rail != null) rail.Play();
         for (int i = 0; i < stationObjects.Length; i++)
             foreach (var o in stationObjects[i]) o.SetActive(i == (int)next);
-        if (panel != null)
-        {
-            var (title, caption) = stationTexts[(int)next];
-            panel.title.text = title ?? next.ToString();
-            panel.caption.text = caption ?? "";
-            panel.Mark(next);
-        }
+        var (title, caption) = stationTexts[(int)next];
+        panel?.Show(next, title, caption);
     }
 
     protected override void Update()
     {
+        bool nowOpen = panel == null || panel.isOpen;
+        if (nowOpen != open)
+        {
+            open = nowOpen;
+            if (open) Enter();
+            else Leave();
+        }
+        if (!open) return;
         float before = stationTime;
         stationTime += Time.deltaTime;
         switch (station)
@@ -93,6 +116,34 @@ public sealed class KitStage : Component
                 Pose(poses.currentPoseIndex == restPose ? (restPose + 1) % poses.poseCount : restPose);
                 break;
         }
+    }
+
+    void Enter()
+    {
+        foreach (var o in hiddenWhileOpen) o.SetActive(false);
+        SetVoice(true);
+        // the first opening of a stage asked for at start cuts straight to its station
+        bool cut = !begun && AskedStation() != null;
+        begun = true;
+        stationTime = 0f;
+        Show(station, cut);
+    }
+
+    void Leave()
+    {
+        foreach (var o in hiddenWhileOpen) o.SetActive(true);
+        foreach (var list in stationObjects)
+            foreach (var o in list) o.SetActive(false);
+        SetVoice(false);
+        if (station == KitStation.Poses) Pose(restPose);
+        if (home != null) director.ChangeCameraShot(home, false);
+    }
+
+    void SetVoice(bool on)
+    {
+        if (voice == null) return;
+        voice.enabled = on;
+        if (!on) voice.source.Stop();
     }
 
     static bool Crossed(float before, float now, float period) => (int)(now / period) != (int)(before / period);

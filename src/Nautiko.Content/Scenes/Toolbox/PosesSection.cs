@@ -26,6 +26,6 @@ public static class PosesSection
 
         var shot = DirectorSection.Shot(stage.transform, "Shot Poses", new Vector3(-1.9f, 1.45f, 2.0f), new Vector3(0f, 0.9f, 0.2f), 44f);
         stage.stationShots[(int)KitStation.Poses] = shot;
-        stage.stationTexts[(int)KitStation.Poses] = (Title, "Two stored poses of his whole body, seated and braced for impact, blended one into the other.");
+        stage.stationTexts[(int)KitStation.Poses] = ("poses/title", "poses/caption");
     }
 }

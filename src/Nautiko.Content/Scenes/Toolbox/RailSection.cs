@@ -45,7 +45,7 @@ public static class RailSection
         rail.target = shot.transform;
         stage.rail = rail;
         stage.stationShots[(int)KitStation.Rail] = shot;
-        stage.stationTexts[(int)KitStation.Rail] = (Title, "A ride along a Catmull-Rom rail through five points, at an even speed, facing the way the points face.");
+        stage.stationTexts[(int)KitStation.Rail] = ("rail/title", "rail/caption");
 
         track.AddComponent<SplinePath>().resolution = 12;
         var tube = track.AddComponent<WireGenerator>();

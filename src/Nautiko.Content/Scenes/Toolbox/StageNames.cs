@@ -8,6 +8,8 @@ public static class StageNames
     {
         public const string Greeting = "Toolbox/Voice/Greeting";
         public const string BuildConfigurations = "Toolbox/BuildConfigurations";
+        /// <summary>The icon of the stage's button in the showcase's menu.</summary>
+        public const string CameraIcon = "GUI/MenuIcons/Camera";
     }
 
     /// <summary>Objects of the stage.</summary>
@@ -21,13 +23,14 @@ public static class StageNames
         public const string CableStart = "Plug A";
         public const string CableEnd = "Plug B";
         public const string Voice = "Voice";
-        public const string Panel = "Stage Panel";
+        /// <summary>The stage's page of the showcase's menus (a name for "debug_toolbox_page" too).</summary>
+        public const string Panel = "Stage";
     }
 
     /// <summary>Settings the stage reads.</summary>
     public static class Settings
     {
-        /// <summary>The station shown first: director, rail, cable, face, poses or device.</summary>
-        public const string Station = "toolbox_station";
+        /// <summary>Opens the stage at start at this station: director, rail, cable, face, poses or device.</summary>
+        public const string Station = "debug_toolbox_station";
     }
 }

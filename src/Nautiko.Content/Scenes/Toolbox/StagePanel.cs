@@ -1,129 +1,93 @@
-using System.Numerics;
 using Nautiko.Engine;
+using Nautiko.Game;
+using Zentrik.Toolbox;
+using Zentrik.Toolbox.UI;
+using Zentrik.UISystem;
 using UiButton = Nautiko.Engine.Button;
 
 namespace Nautiko.Content;
 
 /// <summary>
-/// The stage's overlay on a retained canvas of 1080 × 1920 units: a card at the top naming the station, what it
-/// shows and what the device detection found, and two rows of station buttons at the bottom, the current one green.
+/// The stage's page of the showcase's menus, opened by its own button in the menu of kits: a dark card at the top
+/// naming the station, what it shows and what the device detection found, two rows of station buttons (the
+/// current one green) and the back button, with the 3D view open between them. Its labels follow the showcase's
+/// language. Canvas units are those of a 1080 × 1920 screen.
 /// </summary>
 public sealed class StagePanel : Component
 {
-    public const float CardTop = 36f, CardHeight = 300f, CardWidth = 1010f;
-    public const float ButtonWidth = 320f, ButtonHeight = 128f, ButtonGap = 20f, BarBottom = 40f;
-    public const int TitleSize = 64, LineSize = 40;
+    public const float CardTop = 30f, CardHeight = 300f, CardWidth = 1010f;
+    public const float ButtonWidth = 320f, ButtonHeight = 120f, ButtonGap = 20f, FirstRowTop = 1450f;
+    public const int TitleSize = 64, LineSize = 40, DeviceSize = 34;
+    /// <summary>The text keys of the station buttons, in the order of <see cref="KitStation"/>.</summary>
+    public static readonly string[] ButtonKeys = { "stage/director", "stage/rail", "stage/cable", "stage/face", "stage/poses", "stage/device" };
 
     public UiText title = null!;
     public UiText caption = null!;
     public UiText device = null!;
+    public Menu page = null!;
+    public ToolboxShowcase showcase = null!;
     public readonly UiButton[] buttons = new UiButton[Enum.GetValues<KitStation>().Length];
-    Sprite? normal, current;
-    GUISkin? skin;
-    float ppu;
 
-    /// <summary>The canvas of the stage's panel.</summary>
-    public Canvas canvas => GetComponent<Canvas>()!;
-
-    /// <summary>Builds the panel with one button per station; a press shows that station on <paramref name="stage"/>.</summary>
+    /// <summary>Builds the page, its button in the menu of kits, and one button per station that shows it on <paramref name="stage"/>.</summary>
     public static StagePanel Build(KitStage stage)
     {
-        var root = RectTransform.Create(StageNames.Objects.Panel);
-        root.AddComponent<Canvas>().sortingOrder = 1;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = 1f;
-        var panel = root.AddComponent<StagePanel>();
-        panel.skin = Resources.Load<GUISkin>(ArtCatalog.SkinPath);
-        panel.ppu = 100f * Screen.height / 1920f;
-        panel.normal = panel.StyleSprite(OverlaySkin.Panel);
-        panel.current = panel.StyleSprite(OverlaySkin.GreenButton);
+        var showcase = ToolboxShowcase.Find() ?? throw new InvalidOperationException("the stage's page needs the showcase's menus");
+        var kit = showcase.kit;
+        var rect = RectTransform.Create(StageNames.Objects.Panel, showcase.canvas.transform);
+        rect.Stretch();
+        rect.AddComponent<CanvasSafeArea>();
+        var panel = rect.AddComponent<StagePanel>();
+        panel.showcase = showcase;
+        panel.page = rect.AddComponent<Menu>();
+        var t = rect.transform;
 
-        var t = root.transform;
-        var card = panel.Face("Card", t, top: true, 0f, CardTop, CardWidth, CardHeight, OverlaySkin.DarkPanel);
-        panel.title = panel.Label("Title", card.transform, 24f, 940f, 84f, TitleSize, FontStyle.Bold);
-        panel.caption = panel.Label("Caption", card.transform, 108f, 940f, 110f, LineSize, FontStyle.Normal);
-        panel.device = panel.Label("Device", card.transform, 222f, 940f, 56f, 34, FontStyle.Normal);
-        panel.device.color = new Color(0.78f, 0.86f, 0.95f);
+        var card = kit.Face("Card", t, 0f, CardTop, CardWidth, CardHeight, OverlaySkin.DarkPanel);
+        panel.title = ToolboxShowcase.Localize(kit.Text("Title", card.transform, 0f, 20f, 960f, 90f, "", TitleSize, OverlayColors.Text), "director/title");
+        panel.caption = ToolboxShowcase.Localize(kit.Text("Caption", card.transform, 0f, 110f, 960f, 110f, "", LineSize, OverlayColors.Text), "director/caption");
+        panel.device = kit.Text("Device", card.transform, 0f, 226f, 960f, 54f, "", DeviceSize, new Color(0.78f, 0.86f, 0.95f));
 
         var stations = Enum.GetValues<KitStation>();
         for (int i = 0; i < stations.Length; i++)
         {
             var station = stations[i];
-            int row = i / 3, column = i % 3;
-            float x = (column - 1) * (ButtonWidth + ButtonGap);
-            float y = BarBottom + (1 - row) * (ButtonHeight + ButtonGap);
-            panel.buttons[i] = panel.StationButton(station.ToString(), t, x, y, () => stage.Show(station));
+            float x = (i % 3 - 1) * (ButtonWidth + ButtonGap);
+            float y = FirstRowTop + i / 3 * (ButtonHeight + ButtonGap);
+            panel.buttons[i] = showcase.Button(t, station + "Button", ButtonKeys[i], x, y, ButtonWidth, ButtonHeight, null, OverlaySkin.Panel, () => stage.Show(station));
         }
+        panel.page.m_backButton = showcase.Button(t, "Back", "menu/back", 0f, ToolboxShowcase.BackTop, 760f, 150f, ShowcaseNames.Paths.BackIcon,
+            OverlaySkin.Panel, showcase.menus.ShowPreviousMenu);
+        showcase.Button(showcase.root.transform, StageNames.Objects.Panel + "Button", "stage/button", 0f, showcase.TakeKitPlace(), ToolboxShowcase.KitWidth,
+            ToolboxShowcase.KitHeight, StageNames.Paths.CameraIcon, OverlaySkin.Panel, panel.Open);
         return panel;
     }
 
-    /// <summary>Shows which station is current.</summary>
-    public void Mark(KitStation station)
+    /// <summary>Opens the stage's page in front of the menu of kits.</summary>
+    public void Open()
     {
+        if (!page.isOpen) showcase.menus.ShowMenu(page);
+    }
+
+    /// <summary>The page is open.</summary>
+    public bool isOpen => page.isOpen && page.gameObject.activeInHierarchy;
+
+    /// <summary>Shows a station's title and caption (text keys) and marks its button.</summary>
+    public void Show(KitStation station, string titleKey, string captionKey)
+    {
+        Say(title, titleKey);
+        Say(caption, captionKey);
         for (int i = 0; i < buttons.Length; i++)
-        {
-            var face = buttons[i].targetGraphic as Image;
-            if (face != null) face.sprite = i == (int)station ? current : normal;
-        }
+            if (buttons[i].targetGraphic is Image face) showcase.kit.Paint(face, i == (int)station ? OverlaySkin.GreenButton : OverlaySkin.Panel);
+    }
+
+    /// <summary>Shows the text of <paramref name="key"/> on <paramref name="label"/>, now and after every language change.</summary>
+    public static void Say(UiText label, string key)
+    {
+        var localized = label.GetComponent<LocalizeText>();
+        if (localized == null) return;
+        localized.localizationId = key;
+        localized.UpdateLabel();
     }
 
     /// <summary>The overlay rectangle (origin top-left, pixels) of a station's button, for a hand that presses it.</summary>
     public Rect ButtonRect(KitStation station) => buttons[(int)station].GetComponent<RectTransform>()!.screenRect;
-
-    Sprite StyleSprite(int style)
-    {
-        var st = skin != null && style < skin.customStyles.Length ? skin.customStyles[style] : null;
-        var tex = st?.normal.background;
-        return tex != null ? Sprite.Create(tex, null, ppu, st!.border) ?? Sprite.white : Sprite.white;
-    }
-
-    static RectTransform Box(string name, Transform parent, bool top, float x, float y, float w, float h)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, top ? 1f : 0f);
-        rt.pivot = new Vector2(0.5f, top ? 1f : 0f);
-        rt.anchoredPosition = new Vector2(x, top ? -y : y);
-        rt.sizeDelta = new Vector2(w, h);
-        return rt;
-    }
-
-    Image Face(string name, Transform parent, bool top, float x, float y, float w, float h, int style)
-    {
-        var image = Box(name, parent, top, x, y, w, h).AddComponent<Image>();
-        image.sprite = StyleSprite(style);
-        image.type = image.sprite != Sprite.white ? Image.Type.Sliced : Image.Type.Simple;
-        image.color = image.sprite != Sprite.white ? Color.white : new Color(0.05f, 0.1f, 0.18f, 0.85f);
-        image.raycastTarget = true;
-        return image;
-    }
-
-    /// <summary>A line of white text across a card, <paramref name="y"/> down from its top.</summary>
-    public UiText Label(string name, Transform card, float y, float w, float h, int size, FontStyle style)
-    {
-        var label = Box(name, card, top: true, 0f, y, w, h).AddComponent<UiText>();
-        label.fontSize = size;
-        label.fontStyle = style;
-        label.color = Color.white;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        var shadow = label.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.effectDistance = new Vector2(0f, -4f);
-        return label;
-    }
-
-    /// <summary>A card of the panel, <paramref name="y"/> down from the top of the screen.</summary>
-    public Image Card(string name, float y, float h) => Face(name, transform, top: true, 0f, y, CardWidth, h, OverlaySkin.DarkPanel);
-
-    UiButton StationButton(string name, Transform parent, float x, float y, Action onClick)
-    {
-        var face = Face(name + " Button", parent, top: false, x, y, ButtonWidth, ButtonHeight, OverlaySkin.Panel);
-        var button = face.AddComponent<UiButton>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(onClick);
-        var label = Label("Caption", face.transform, 0f, ButtonWidth - 30f, ButtonHeight - 12f, 46, FontStyle.Bold);
-        label.text = name;
-        return button;
-    }
 }

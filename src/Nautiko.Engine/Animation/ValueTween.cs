@@ -1,14 +1,15 @@
-namespace Zentrik.Toolbox;
+namespace Nautiko.Engine;
 
 /// <summary>
-/// A number moving from one value to another over a duration along an ease, stepped by the component that owns
-/// it (so cancelling a component's tweens touches no one else's and nothing is allocated per run). With ping-pong
-/// it comes back once along the same ease, taking the duration again.
+/// A number moving from one value to another over a duration along an ease, stepped by the component that owns it:
+/// the form of <see cref="Tween"/> for what runs every few seconds for ever (a blink), since a run allocates nothing,
+/// and cancelling a component's tweens touches no one else's. With ping-pong it comes back once along the same
+/// ease, taking the duration again.
 /// </summary>
 public sealed class ValueTween
 {
     float from, to, duration, elapsed;
-    EaseCurve curve;
+    Ease curve;
     bool pingPong;
 
     /// <summary>Started and neither finished nor cancelled.</summary>
@@ -21,7 +22,7 @@ public sealed class ValueTween
     public float totalDuration => pingPong ? 2f * duration : duration;
 
     /// <summary>Starts a run from <paramref name="start"/> to <paramref name="end"/>, replacing any run in progress.</summary>
-    public void Start(float start, float end, float seconds, EaseCurve ease, bool andBack = false)
+    public void Start(float start, float end, float seconds, Ease ease, bool andBack = false)
     {
         from = start;
         to = end;
