@@ -13,9 +13,10 @@ namespace Nautiko.Content;
 public static class DeviceSection
 {
     public const string Title = "Device";
-    public const float CardTop = 360f, LineStep = 88f;
+    public const float CardTop = 350f, LineStep = 70f;
     /// <summary>The configuration the stage was made for.</summary>
     public const string MadeFor = "Desktop";
+    const int LineSize = 36;
 
     public static void Build(Scene scene)
     {
@@ -29,9 +30,9 @@ public static class DeviceSection
         switcher.experiencesTagDefinition = TagDefinition.Of<ExperienceType>("Experiences");
         switcher.platformsTagDefinition = TagDefinition.Of<PlatformType>("Platforms");
 
-        var card = kit.Face("Device Card", panel.transform, 0f, CardTop, StagePanel.CardWidth, 8 * LineStep + 40f, OverlaySkin.DarkPanel);
+        var card = kit.Face("Device Card", panel.transform, 0f, CardTop, StagePanel.CardWidth, 8 * LineStep + 36f, OverlaySkin.DarkPanel);
         var c = card.transform;
-        UiText Line(int slot, string name) => kit.Text(name, c, 0f, 24f + LineStep * slot, 960f, 76f, "", StagePanel.LineSize, OverlayColors.Text);
+        UiText Line(int slot, string name) => kit.Text(name, c, 0f, 22f + LineStep * slot, 920f, 64f, "", LineSize, OverlayColors.Text);
         var writer = switcherObject.AddComponent<DeviceCard>();
         writer.configurations = configurations;
         writer.summary = panel.device;
@@ -67,7 +68,7 @@ public static class DeviceSection
 
         card.gameObject.SetActive(false);
         stage.stationObjects[(int)KitStation.Device].Add(card.gameObject);
-        var shot = DirectorSection.Shot(stage.transform, "Shot Overview", new Vector3(-1.85f, 4.2f, 8.6f), new Vector3(-1.85f, 2.3f, 0f), 44f);
+        var shot = DirectorSection.Shot(stage.transform, "Shot Overview", new Vector3(-1.85f, 4.5f, 10f), new Vector3(-1.85f, 2.2f, 0f), 50f);
         stage.stationShots[(int)KitStation.Device] = shot;
         stage.stationTexts[(int)KitStation.Device] = ("device/title", "device/caption");
     }

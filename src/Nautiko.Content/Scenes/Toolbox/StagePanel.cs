@@ -42,9 +42,9 @@ public sealed class StagePanel : Component
         var t = rect.transform;
 
         var card = kit.Face("Card", t, 0f, CardTop, CardWidth, CardHeight, OverlaySkin.DarkPanel);
-        panel.title = ToolboxShowcase.Localize(kit.Text("Title", card.transform, 0f, 20f, 960f, 90f, "", TitleSize, OverlayColors.Text), "director/title");
-        panel.caption = ToolboxShowcase.Localize(kit.Text("Caption", card.transform, 0f, 110f, 960f, 110f, "", LineSize, OverlayColors.Text), "director/caption");
-        panel.device = kit.Text("Device", card.transform, 0f, 226f, 960f, 54f, "", DeviceSize, new Color(0.78f, 0.86f, 0.95f));
+        panel.title = ToolboxShowcase.Localize(kit.Text("Title", card.transform, 0f, 20f, 920f, 90f, "", TitleSize, OverlayColors.Text), "director/title");
+        panel.caption = ToolboxShowcase.Localize(kit.Text("Caption", card.transform, 0f, 110f, 920f, 110f, "", LineSize, OverlayColors.Text), "director/caption");
+        panel.device = kit.Text("Device", card.transform, 0f, 226f, 920f, 54f, "", DeviceSize, new Color(0.78f, 0.86f, 0.95f));
 
         var stations = Enum.GetValues<KitStation>();
         for (int i = 0; i < stations.Length; i++)
