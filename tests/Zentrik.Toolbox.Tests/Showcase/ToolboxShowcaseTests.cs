@@ -38,6 +38,8 @@ public class ToolboxShowcaseTests
     {
         var (world, stage) = Load(1f / 30f);
         using var _ = world;
+        // as a person gets it: the machine's own network state, no setting
+        Application.reachabilityOverride = null;
         var host = world.host;
         Assert.False(stage.isOpen);
         Near(stage.home!.transform.position, Camera.main!.transform.position, 0.05f, "at rest behind the menus");
