@@ -17,26 +17,39 @@ public sealed class AutoMouth : Component
     /// <summary>The RMS at which the mouth starts to move, and the span over which it opens fully.</summary>
     public const float SilentRms = 0.004f, RmsSpan = 0.046f;
 
+    /// <summary>The face whose blend shapes make the mouth.</summary>
     public SkinnedMeshRenderer? skinnedMesh;
     /// <summary>Blend shape of the open "A" mouth.</summary>
     public int aBlendShapeIndex;
     /// <summary>Blend shape of the rounded "O" mouth.</summary>
     public int oBlendShapeIndex = 1;
+    /// <summary>Scales how wide the mouth opens.</summary>
     public float maxVolume = 1f;
+    /// <summary>How fast the mouth follows the voice, per second.</summary>
     public float smoothFactor = 20f;
+    /// <summary>Map the pitch range <see cref="minPitch"/>..<see cref="maxPitch"/> instead of the default one.</summary>
     public bool customPitchSettings;
+    /// <summary>The pitch that makes a round "O", Hz.</summary>
     public float minPitch = DefaultMinPitch;
+    /// <summary>The pitch that makes an open "A", Hz.</summary>
     public float maxPitch = DefaultMaxPitch;
+    /// <summary>Nod and turn the head while talking.</summary>
     public bool talkNod;
+    /// <summary>The bone that nods.</summary>
     public Transform? headBone;
     /// <summary>Degrees of the nod at full voice.</summary>
     public float nodIntensity = 20f;
+    /// <summary>How fast the nod changes.</summary>
     public float nodSpeed = 1f;
+    /// <summary>How fast the nod follows the voice's loudness, per second.</summary>
     public float nodSmoothFactor = 3f;
     /// <summary>Share of the nod that is a turn rather than a nod.</summary>
     public float nodDirection = 0.3f;
+    /// <summary>Listen to the voice from the start.</summary>
     public bool enableSamplingAtStartup = true;
+    /// <summary>Where loudness and pitch come from (the one on this object unless set).</summary>
     public SoundAnalyzer? soundAnalyzer;
+    /// <summary>The smoothed "A" and "O" weights (0..100) and nod strength (0..1).</summary>
     public float aSmooth, oSmooth, smoothNod;
 
     bool sampling;

@@ -21,13 +21,17 @@ public sealed class Eyes : Component
 
     static void ResetStatics() => seedCounter = 0;
 
+    /// <summary>The left eye's bone.</summary>
     public Transform? leftEye;
+    /// <summary>The right eye's bone.</summary>
     public Transform? rightEye;
     /// <summary>Its forward direction is the resting gaze.</summary>
     public Transform? lookRef;
+    /// <summary>The face whose blend shape closes the lids.</summary>
     public SkinnedMeshRenderer? skinnedMeshRenderer;
     /// <summary>The lid weight when open (x) and closed (y).</summary>
     public Vector2 blinkRange = new(0f, 100f);
+    /// <summary>The lids' blend shape.</summary>
     public int blinkBlendId;
     /// <summary>Seconds between blinks, drawn between x and y.</summary>
     public Vector2 blinkDurationRange = new(5f, 7f);
@@ -37,9 +41,13 @@ public sealed class Eyes : Component
     public float maxOffset = 6f;
     /// <summary>Seconds between glances, drawn between x and y.</summary>
     public Vector2 offsetSightChangeDuration = new(1.5f, 2.5f);
+    /// <summary>The running blink loop, or null.</summary>
     public Coroutine? blinkLoopCoroutine;
+    /// <summary>The current glance: a turn of the resting gaze.</summary>
     public Quaternion lookOffsetRotation = Quaternion.Identity;
+    /// <summary>The left eye's smoothed rotation.</summary>
     public Quaternion leftEyeRotation = Quaternion.Identity;
+    /// <summary>The right eye's smoothed rotation.</summary>
     public Quaternion rightEyeRotation = Quaternion.Identity;
 
     float m_arousal;

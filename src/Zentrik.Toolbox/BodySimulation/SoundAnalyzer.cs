@@ -17,8 +17,11 @@ public sealed class SoundAnalyzer : Component
     /// <summary>The quietest level reported, dB.</summary>
     public const float MinDecibels = -160f;
 
+    /// <summary>The source listened to (the one on this object unless set).</summary>
     public AudioSource? audioSource;
+    /// <summary>The last output samples read.</summary>
     public float[] m_samples = Array.Empty<float>();
+    /// <summary>The last spectrum read.</summary>
     public float[] m_spectrum = Array.Empty<float>();
     /// <summary>The output's sample rate.</summary>
     public float m_fSample;

@@ -5,6 +5,7 @@ namespace Zentrik.Toolbox;
 /// <summary>When it wakes, tells whether the configuration in force is the one chosen here.</summary>
 public sealed class BuildConfigurationEnabler : Component
 {
+    /// <summary>The configurations asset.</summary>
     public BuildConfigurations? buildConfigurations;
     /// <summary>The name of the chosen configuration.</summary>
     public string selectedConfigurationName = "";
@@ -29,6 +30,7 @@ public sealed class BuildConfigurationEnabler : Component
         }
     }
 
+    /// <summary>The names of the asset's configurations (none without an asset).</summary>
     public List<string> configurationNameList => buildConfigurations?.configurationNameList ?? new List<string>();
 
     protected override void Awake()

@@ -17,12 +17,16 @@ public sealed class BuildConfigurations
     static readonly JsonSerializerOptions json = new() { IncludeFields = true, WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
     [JsonInclude, JsonPropertyName("configurations")]
+    /// <summary>The configurations.</summary>
     public List<BuildConfiguration>? m_buildSettingsList;
     [JsonIgnore]
+    /// <summary>The configuration in force, or null.</summary>
     public BuildConfiguration? m_setConfiguration;
     [JsonInclude, JsonPropertyName("setConfigurationIndex")]
+    /// <summary>The index of the configuration in force.</summary>
     public int m_setConfigurationIndex;
     [JsonInclude, JsonPropertyName("syncronizeVersionNumbers")]
+    /// <summary>Every configuration carries the app's own version.</summary>
     public bool m_syncronizeVersionNumbers;
 
     /// <summary>The configurations (an empty list is made on first use).</summary>
@@ -30,9 +34,11 @@ public sealed class BuildConfigurations
     public List<BuildConfiguration> buildConfigurationList => m_buildSettingsList ??= new List<BuildConfiguration>();
 
     [JsonIgnore]
+    /// <summary>The configurations' names, in order.</summary>
     public List<string> configurationNameList => buildConfigurationList.ConvertAll(c => c.configurationName);
 
     [JsonIgnore]
+    /// <summary>The index of the configuration in force.</summary>
     public int setConfigurationIndex => m_setConfigurationIndex;
 
     /// <summary>The configuration in force, or null.</summary>
@@ -40,6 +46,7 @@ public sealed class BuildConfigurations
     public BuildConfiguration? setConfiguration => m_setConfiguration;
 
     [JsonIgnore]
+    /// <summary>Every configuration carries the app's own version.</summary>
     public bool syncronizeVersionNumbers { get => m_syncronizeVersionNumbers; set => m_syncronizeVersionNumbers = value; }
 
     /// <summary>Stores <paramref name="index"/>; within the list it makes that configuration the one in force.</summary>
@@ -55,12 +62,14 @@ public sealed class BuildConfigurations
     /// <summary>Appends a configuration with the defaults and returns it.</summary>
     public BuildConfiguration AddConfiguration() => AddConfiguration(new BuildConfiguration());
 
+    /// <summary>Appends <paramref name="configuration"/> and returns it.</summary>
     public BuildConfiguration AddConfiguration(BuildConfiguration configuration)
     {
         buildConfigurationList.Add(configuration);
         return configuration;
     }
 
+    /// <summary>Removes <paramref name="configuration"/> from the list.</summary>
     public void RemoveConfiguration(BuildConfiguration configuration) => buildConfigurationList.Remove(configuration);
 
     /// <summary>Appends a member-wise copy of <paramref name="configuration"/> and returns it.</summary>

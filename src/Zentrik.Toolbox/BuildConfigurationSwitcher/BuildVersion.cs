@@ -8,12 +8,17 @@ public sealed class BuildVersion
     /// <summary>Minor and fix roll over to the next part at this number.</summary>
     public const int maxVersionNum = 100;
 
+    /// <summary>The major number.</summary>
     public int major;
+    /// <summary>The minor number, below 100.</summary>
     public int minor;
+    /// <summary>The fix number, below 100.</summary>
     public int fix;
 
+    /// <summary>A version.</summary>
     public BuildVersion() { }
 
+    /// <summary>A version.</summary>
     public BuildVersion(int major, int minor, int fix) => SetVersion(major, minor, fix);
 
     /// <summary>"major.minor.fix".</summary>
@@ -49,6 +54,7 @@ public sealed class BuildVersion
         if (fix >= maxVersionNum) AddMinor();
     }
 
+    /// <summary>Sets the three numbers.</summary>
     public void SetVersion(int major, int minor, int fix)
     {
         this.major = major;

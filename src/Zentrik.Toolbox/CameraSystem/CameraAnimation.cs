@@ -22,6 +22,7 @@ public sealed class CameraAnimation : Component
     public Vector3 startPosition;
     /// <summary>The glide so far.</summary>
     public Vector3 offset;
+    /// <summary>The drift runs.</summary>
     public bool enableMotion;
     /// <summary>0..1: how much of the wobble is in (it fades in over one second).</summary>
     public float noiseEffectTimer;

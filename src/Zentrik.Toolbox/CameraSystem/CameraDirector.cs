@@ -17,20 +17,26 @@ public sealed class CameraDirector : Component
     /// <summary>The easing of a transition.</summary>
     public enum Transition { Linear = 0, SmoothStep = 1, Custom = 2 }
 
+    /// <summary>Logged once when the scene has no camera.</summary>
     public const string NoCameraWarning = "Cannot find Main Camera object in the current scene.";
 
     /// <summary>The camera moved; when missing or inactive the first camera of the scene is taken and kept.</summary>
     public Camera? m_controlledCamera;
     /// <summary>Seconds a transition takes.</summary>
     public float swapTime = 1.5f;
+    /// <summary>What a change asked for during a transition does.</summary>
     public ChangeBehaviour changeBehaviour = ChangeBehaviour.Interrupt;
     /// <summary>The shot used at start and by <see cref="ChangeToDefault"/>.</summary>
     public CameraShot? defaultPlace;
     /// <summary>Apply the current shot after all updates instead of during them.</summary>
     public bool updateOnLateUpdate;
+    /// <summary>The easing of position and lens values.</summary>
     public Transition positionTransition = Transition.SmoothStep;
+    /// <summary>The curve of a custom position easing.</summary>
     public AnimationCurve? posTransitionCurve;
+    /// <summary>The easing of rotation.</summary>
     public Transition rotationTransition = Transition.SmoothStep;
+    /// <summary>The curve of a custom rotation easing.</summary>
     public AnimationCurve? rotTransitionCurve;
     /// <summary>Pull the camera back along its view during a transition, most at half-way.</summary>
     public bool midPush;

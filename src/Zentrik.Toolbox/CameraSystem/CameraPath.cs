@@ -20,18 +20,23 @@ public sealed class CameraPath : Component
 
     static void ResetStatics() => enabledSplineController = null;
 
+    /// <summary>This rail moves its target.</summary>
     public bool active;
     /// <summary>The points the rail passes through: the children when there are any, else these.</summary>
     public List<Transform> controlPoints = new();
+    /// <summary>How far along the rail, 0..1.</summary>
     public float alpha;
+    /// <summary>The eased alpha of the last frame.</summary>
     public float oldAlphaValue;
     /// <summary>The length table: (segment, parameter at the step's end, running length) per step.</summary>
     public Vector3[] distanceSum = Array.Empty<Vector3>();
     /// <summary>Steps per segment in the length table.</summary>
     public int stepsNum = 30;
+    /// <summary>The rail's length.</summary>
     public float totalDistance;
     /// <summary>What rides the rail, usually a camera or a camera shot.</summary>
     public Transform? target;
+    /// <summary>The easing of alpha along the rail.</summary>
     public Transition transition;
 
     /// <summary>How far along the rail, 0..1; setting it moves the target there smoothly.</summary>
@@ -156,20 +161,24 @@ public sealed class CameraPath : Component
         readonly List<Transform> points;
         readonly float offset;
 
+        /// <summary>The rail through <paramref name="points"/>, each moved <paramref name="offset"/> along its forward.</summary>
         public Rail(List<Transform> points, float offset)
         {
             this.points = points;
             this.offset = offset;
         }
 
+        /// <summary>The number of points.</summary>
         public int Count => points.Count;
 
+        /// <summary>Point <paramref name="index"/>, moved along its forward.</summary>
         public Vector3 At(int index)
         {
             var t = points[index];
             return offset == 0f ? t.position : t.position + t.forward * offset;
         }
 
+        /// <summary>Segment <paramref name="segment"/> at parameter <paramref name="t"/>.</summary>
         public Vector3 Position(int segment, float t) => CatmullRomMath.Segment(this, segment, t);
     }
 }

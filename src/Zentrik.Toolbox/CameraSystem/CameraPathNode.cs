@@ -5,6 +5,7 @@ namespace Zentrik.Toolbox.CameraSystem;
 /// <summary>A control point of a <see cref="CameraPath"/>; with <see cref="alignWithSpline"/> it keeps facing the way the rail runs.</summary>
 public sealed class CameraPathNode : Component
 {
+    /// <summary>Keep facing the way the rail runs.</summary>
     public bool alignWithSpline;
     /// <summary>The rail this point belongs to: the parent's.</summary>
     public CameraPath? cameraPath;

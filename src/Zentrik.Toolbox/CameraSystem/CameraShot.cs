@@ -16,7 +16,9 @@ public sealed class CameraShot : Component
     public float fieldOfView = 60f;
     /// <summary>Half the height of an orthographic view (kept for shots shared with orthographic cameras).</summary>
     public float orthographicSize = 10f;
+    /// <summary>The near clip plane, kept at 0.01 or more.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>The far clip plane, kept at 0.01 or more.</summary>
     public float farClipPlane = 1000f;
     /// <summary>Become the current shot when this object is switched on.</summary>
     public bool changeOnEnable;
@@ -24,12 +26,15 @@ public sealed class CameraShot : Component
     public bool immediate;
     /// <summary>Keep turning towards this.</summary>
     public Transform? lookTarget;
+    /// <summary>How fast the shot turns towards <see cref="lookTarget"/>, per second.</summary>
     public float lookTargetSmooth = 6f;
     /// <summary>Transitions into this shot take <see cref="customSwapTime"/> instead of the director's time.</summary>
     public bool useCustomSwapTime;
+    /// <summary>Seconds of a transition into this shot with <see cref="useCustomSwapTime"/>.</summary>
     public float customSwapTime = 1.5f;
     /// <summary>Keep moving and turning with this.</summary>
     public Transform? followTarget;
+    /// <summary>How fast the shot follows <see cref="followTarget"/>, per second.</summary>
     public float followTargetSmooth = 6f;
     /// <summary>Raised when this shot becomes the current one.</summary>
     public readonly UiEvent onLock = new();
@@ -42,6 +47,7 @@ public sealed class CameraShot : Component
     /// <summary>This is the current shot.</summary>
     public bool locked;
 
+    /// <summary>Selected in an editor.</summary>
     public bool selected { get => m_selected; set => m_selected = value; }
 
     /// <summary>Makes this the current shot through its director, with a transition.</summary>

@@ -10,9 +10,13 @@ namespace Zentrik.Toolbox.CameraSystem;
 /// </summary>
 public sealed class EventOnLookAtPoint : Component
 {
+    /// <summary>The subject looks at the target.</summary>
     public bool m_isLooking;
+    /// <summary>The state the last events were raised for.</summary>
     public bool previousLookingState = true;
+    /// <summary>What looks.</summary>
     public Transform? subject;
+    /// <summary>What is looked at.</summary>
     public Transform? target;
     /// <summary>Degrees between the subject's forward and the way to the target within which it counts as looking.</summary>
     public float minAngle = 20f;
@@ -23,6 +27,7 @@ public sealed class EventOnLookAtPoint : Component
     /// <summary>Raised when the subject stops looking.</summary>
     public readonly UiEvent onStopLook = new();
 
+    /// <summary>The subject looks at the target.</summary>
     public bool isLooking => m_isLooking;
 
     /// <summary>Writes <paramref name="msg"/> to the log (a target for event wiring).</summary>

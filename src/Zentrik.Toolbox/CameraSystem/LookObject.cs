@@ -5,6 +5,7 @@ namespace Zentrik.Toolbox.CameraSystem;
 /// <summary>Keeps this object turned towards <see cref="target"/>.</summary>
 public sealed class LookObject : Component
 {
+    /// <summary>What this object turns towards.</summary>
     public Transform? target;
 
     protected override void Update()

@@ -14,10 +14,13 @@ public sealed class Spline
     public Vector3[] distanceSum = Array.Empty<Vector3>();
     /// <summary>Steps per segment in the length table.</summary>
     public int stepsNum = 30;
+    /// <summary>The curve's length.</summary>
     public float totalDistance;
 
+    /// <summary>A curve; with <paramref name="points"/>, through them.</summary>
     public Spline() { }
 
+    /// <summary>A curve; with <paramref name="points"/>, through them.</summary>
     public Spline(IEnumerable<Vector3> points) => UpdateControlPoints(points);
 
     /// <summary>Takes a copy of <paramref name="points"/> and measures the curve again.</summary>

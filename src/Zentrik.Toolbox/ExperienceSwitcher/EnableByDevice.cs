@@ -8,13 +8,17 @@ public sealed class EnableByDevice : Component
     /// <summary>The objects shown on one device.</summary>
     public sealed class Content
     {
+        /// <summary>The device the objects are for.</summary>
         public VRDevice device;
+        /// <summary>The objects shown on it.</summary>
         public List<GameObject> elements = new();
     }
 
+    /// <summary>The objects per device.</summary>
     public List<Content> contents = new();
     /// <summary>Pretend to run on <see cref="forcedDevice"/> (in an editor only).</summary>
     public bool forceDevice;
+    /// <summary>The device pretended with <see cref="forceDevice"/>.</summary>
     public VRDevice forcedDevice;
 
     protected override void Awake()

@@ -8,12 +8,17 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class ExperienceSwitcher : Component
 {
+    /// <summary>The tag definition of the experiences.</summary>
     public TagDefinition? experiencesTagDefinition;
+    /// <summary>The tag definition of the platforms.</summary>
     public TagDefinition? platformsTagDefinition;
     /// <summary>Raised with the experience whenever it is set.</summary>
     public readonly UiEvent<ExperienceType> onChangeExperience = new();
+    /// <summary>The experience in force (in an editor, the one chosen there).</summary>
     public ExperienceType m_settedExperience;
+    /// <summary>The platform in force (in an editor, the one chosen there).</summary>
     public PlatformType m_settedPlatform;
+    /// <summary>The experience and platform were worked out.</summary>
     public bool initialized;
 
     /// <summary>

@@ -15,8 +15,11 @@ public sealed class SetActiveOnPlatform : Component
 
     static void ResetStatics() => activated = false;
 
+    /// <summary>The platform it acts on.</summary>
     public PlatformType platform;
+    /// <summary>Switched on there.</summary>
     public List<GameObject> activate = new();
+    /// <summary>Switched off there.</summary>
     public List<GameObject> deactivate = new();
 
     /// <summary>From now on every instance only switches objects off.</summary>

@@ -5,11 +5,8 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public static class VRDeviceDetector
 {
-    public const string OCULUS_STRING = "oculus";
-    public const string QUEST_STRING = "quest";
-    public const string VIVE_STRING = "vive";
-    public const string VIVE_PRO_STRING = "vive_pro";
-    public const string PICO_STRING = "pico";
+    /// <summary>Names that tell headsets apart, lower case.</summary>
+    public const string OCULUS_STRING = "oculus", QUEST_STRING = "quest", VIVE_STRING = "vive", VIVE_PRO_STRING = "vive_pro", PICO_STRING = "pico";
 
     static VRDevice m_currentDevice;
 

@@ -5,7 +5,9 @@ namespace Zentrik.Toolbox;
 /// <summary>Shows its object only while one of <see cref="tags"/> is the tag in force of <see cref="definition"/>.</summary>
 public sealed class TaggedObject : Component
 {
+    /// <summary>The definition followed.</summary>
     public TagDefinition? definition;
+    /// <summary>The tags under which the object shows.</summary>
     public List<string> tags = new();
 
     TagDefinition? listening;

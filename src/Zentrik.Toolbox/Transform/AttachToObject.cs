@@ -18,11 +18,17 @@ public class AttachToObject : Component
     /// <summary>What follows the target.</summary>
     public enum AttachType { Position = 0, Rotation = 1, PositionAndRotation = 2, Parent = 3, FromTo = 4 }
 
+    /// <summary>When the attachment runs.</summary>
     public Mode mode = Mode.OnlyOnPlay;
+    /// <summary>What follows the target.</summary>
     public AttachType attachType = AttachType.PositionAndRotation;
+    /// <summary>What this object follows.</summary>
     public EngineTransform? m_target;
+    /// <summary>Keep the relative pose up to date in an editor.</summary>
     public bool update = true;
+    /// <summary>Glide to the target instead of jumping.</summary>
     public bool smooth;
+    /// <summary>How fast the glide is, per second.</summary>
     public float smoothFactor = 15f;
     /// <summary>Attach after all updates instead of during them.</summary>
     public bool onLateUpdate;

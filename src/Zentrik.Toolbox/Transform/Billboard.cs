@@ -11,15 +11,19 @@ namespace Zentrik.Toolbox;
 /// </summary>
 public sealed class Billboard : Component
 {
+    /// <summary>Face away instead.</summary>
     public bool invert;
+    /// <summary>Grow with the distance from the camera.</summary>
     public bool fixScale;
     /// <summary>Scale per unit of distance, in hundredths.</summary>
     public float factor = 1f;
     /// <summary>Face <see cref="target"/> instead of the camera (while one is set).</summary>
     public bool useCustomTarget;
+    /// <summary>The target of its own.</summary>
     public EngineTransform? m_target;
     EngineTransform? m_mainCamera;
 
+    /// <summary>The target of its own, used with <see cref="useCustomTarget"/>.</summary>
     public EngineTransform? target { get => m_target; set => m_target = value; }
 
     protected override void LateUpdate()

@@ -11,19 +11,27 @@ namespace Zentrik;
 /// </summary>
 public sealed class HierarchyPoses : Component
 {
+    /// <summary>Logged for an index that is not a pose.</summary>
     public const string WrongIndex = "Wrong index.";
+    /// <summary>Logged when there is no root.</summary>
     public const string NullRootWarning = "Cannot generate pose from a null root transform.";
+    /// <summary>Logged when a pose is recorded from no descendants.</summary>
     public const string EmptyHierarchyWarning = "Cannot generate a pose from a null Transform vector.";
 
+    /// <summary>The root whose descendants are posed.</summary>
     public EngineTransform? rootTransform;
     /// <summary>Seconds <see cref="AnimatoToPose"/> takes.</summary>
     public float animationDuration = 1f;
+    /// <summary>The stored poses.</summary>
     public List<HierarchyPose> poses = new();
+    /// <summary>The pose the hierarchy is in.</summary>
     public int m_currentPoseIndex;
+    /// <summary>The root's descendants, cached.</summary>
     public List<EngineTransform> m_hierarchyTransforms = new();
     /// <summary>The weight of the last blend.</summary>
     public float alpha;
 
+    /// <summary>The pose the hierarchy is in.</summary>
     public int currentPoseIndex { get => m_currentPoseIndex; set => m_currentPoseIndex = value; }
 
     /// <summary>The root's descendants in hierarchy order (worked out when the list is empty).</summary>
@@ -36,6 +44,7 @@ public sealed class HierarchyPoses : Component
         }
     }
 
+    /// <summary>The number of stored poses.</summary>
     public int poseCount => poses.Count;
 
     /// <summary>The pose at the current index, or null.</summary>
@@ -64,8 +73,10 @@ public sealed class HierarchyPoses : Component
         }
     }
 
+    /// <summary><paramref name="i"/> is a stored pose.</summary>
     public bool IsValidIndex(int i) => i >= 0 && i < poses.Count;
 
+    /// <summary>Pose <paramref name="i"/>, or null.</summary>
     public HierarchyPose? GetPose(int i) => IsValidIndex(i) ? poses[i] : null;
 
     /// <summary>Finds the descendants again (after the hierarchy changed).</summary>

@@ -11,18 +11,24 @@ namespace Zentrik;
 /// </summary>
 public sealed class TransformPose
 {
+    /// <summary>Where.</summary>
     public Vector3 position;
+    /// <summary>How turned.</summary>
     public Quaternion rotation = Quaternion.Identity;
+    /// <summary>How scaled, per axis.</summary>
     public Vector3 localScale = Vector3.One;
 
+    /// <summary>A pose.</summary>
     public TransformPose() { }
 
+    /// <summary>A pose.</summary>
     public TransformPose(Vector3 position, Quaternion rotation)
     {
         this.position = position;
         this.rotation = rotation;
     }
 
+    /// <summary>A pose.</summary>
     public TransformPose(Vector3 position, Quaternion rotation, Vector3 localScale) : this(position, rotation) { this.localScale = localScale; }
 
     /// <summary>The pose of <paramref name="source"/>: local or world position and rotation, and its local scale.</summary>
@@ -33,8 +39,11 @@ public sealed class TransformPose
         localScale = source.localScale;
     }
 
+    /// <summary>The pose's +Z.</summary>
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    /// <summary>The pose's +X.</summary>
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    /// <summary>The pose's +Y.</summary>
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
     /// <summary>Places <paramref name="target"/> at this pose taken relative to <paramref name="source"/>'s world pose.</summary>

@@ -11,7 +11,9 @@ namespace Zentrik.Toolbox.ProcGenUtility;
 /// </summary>
 public sealed class BezierPath : Path
 {
+    /// <summary>Where the cable starts; it leaves along this end's right.</summary>
     public Transform? start;
+    /// <summary>Where the cable ends; it arrives along this end's right.</summary>
     public Transform? end;
     /// <summary>How far the curve leaves each end along its right direction, as a share of the span.</summary>
     public float distanceMultiplier = 1f;
@@ -19,10 +21,13 @@ public sealed class BezierPath : Path
     public int resolution = 6;
     /// <summary>How far the middle hangs down at full sag.</summary>
     public float gravityMultiplier;
+    /// <summary>Draw the path in the development environment.</summary>
     public bool m_debug;
     /// <summary>The ends' positions and rotations when the points were last worked out.</summary>
     public (Vector3 position, Quaternion rotation) lastStartPose, lastEndPose;
+    /// <summary>The span below which the cable does not sag.</summary>
     public float minGravityDistance;
+    /// <summary>The span from which it sags by the full amount.</summary>
     public float maxGravityDistance = 0.5f;
     /// <summary>The span between the ends.</summary>
     public float distance;

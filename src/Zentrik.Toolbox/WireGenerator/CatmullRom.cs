@@ -8,11 +8,16 @@ namespace Zentrik.Toolbox.ProcGenUtility;
 /// </summary>
 public sealed class CatmullRom
 {
+    /// <summary>The error for fewer than three points or a resolution below 2.</summary>
     public const string TooFewPointsError = "Catmull Rom Error: Too few control points or resolution too small";
 
+    /// <summary>Samples per segment.</summary>
     public int resolution;
+    /// <summary>The last point joins the first.</summary>
     public bool closedLoop;
+    /// <summary>The points the curve passes through.</summary>
     public Vector3[] controlPoints = Array.Empty<Vector3>();
+    /// <summary>The samples, in order.</summary>
     public CatmullRomPoint[] splinePoints = Array.Empty<CatmullRomPoint>();
 
     /// <summary>Samples a curve through <paramref name="points"/>; fewer than three points or a resolution below 2 is an error.</summary>

@@ -14,8 +14,11 @@ public abstract class Path : Component
 
     int m_version;
 
+    /// <summary>The points, in world space.</summary>
     public List<Vector3> points = new();
+    /// <summary>The unit direction of the path at each point.</summary>
     public List<Vector3> tangents = new();
+    /// <summary>A unit direction across the path at each point.</summary>
     public List<Vector3> normals = new();
 
     /// <summary>Changes whenever the points change; a value above 1000 is stored as 0.</summary>
@@ -28,10 +31,14 @@ public abstract class Path : Component
     /// <summary>The path has what it needs to give points.</summary>
     public virtual bool ready => false;
 
+    /// <summary>The number of points.</summary>
     public virtual int pointCount => points.Count;
 
+    /// <summary>Point <paramref name="i"/>.</summary>
     public virtual Vector3 GetPoint(int i) => points[i];
+    /// <summary>The tangent at point <paramref name="i"/>.</summary>
     public virtual Vector3 GetTangent(int i) => tangents[i];
+    /// <summary>The normal at point <paramref name="i"/>.</summary>
     public virtual Vector3 GetNormal(int i) => normals[i];
 
     /// <summary>Steps the version on (wrapping after 1000).</summary>

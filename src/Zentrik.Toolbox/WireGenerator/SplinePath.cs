@@ -12,16 +12,25 @@ public sealed class SplinePath : Path
     /// <summary>The fewest samples per segment.</summary>
     public const int MIN_RESOLUTION = 2;
 
+    /// <summary>The last child joins the first.</summary>
     public bool closedLoop;
     /// <summary>Samples per segment.</summary>
     public int resolution = 6;
+    /// <summary>Draw the normals (debug).</summary>
     public bool drawNormal;
+    /// <summary>The drawn normals' length.</summary>
     public float normalExtrusion = 1f;
+    /// <summary>Draw the tangents (debug).</summary>
     public bool drawTangent;
+    /// <summary>The drawn tangents' length.</summary>
     public float tangentExtrusion = 1f;
+    /// <summary>The curve's sampler.</summary>
     public CatmullRom? spline;
+    /// <summary>The children the curve passes through.</summary>
     public List<Transform> controlPoints = new();
+    /// <summary>Where they were when last sampled.</summary>
     public List<Vector3> lastPositions = new();
+    /// <summary>The samples.</summary>
     public CatmullRomPoint[] catmulPoints = Array.Empty<CatmullRomPoint>();
 
     public override bool ready => transform.childCount > 2;

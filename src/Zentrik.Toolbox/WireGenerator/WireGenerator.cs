@@ -11,17 +11,25 @@ namespace Zentrik.Toolbox.ProcGenUtility;
 /// </summary>
 public sealed class WireGenerator : Component
 {
+    /// <summary>Sides of the tube.</summary>
     public int sides = 6;
+    /// <summary>The tube's radius.</summary>
     public float radius = 0.05f;
     /// <summary>Faces and normals turned inwards (a tunnel rather than a tube).</summary>
     public bool invertNormals;
     /// <summary>Follow the path's changes while running.</summary>
     public bool updateInRealtime;
+    /// <summary>The tube's mesh, made on the first build.</summary>
     public Mesh? mesh;
+    /// <summary>The tube's vertices, ring by ring, in this object's space.</summary>
     public Vector3[] vertices = Array.Empty<Vector3>();
+    /// <summary>The tube's triangle indices.</summary>
     public int[] triangles = Array.Empty<int>();
+    /// <summary>The vertex count the mesh was last given (-1 before the first build).</summary>
     public int verticesCount = -1;
+    /// <summary>The path swept (the one on this object unless set).</summary>
     public Path? m_path;
+    /// <summary>The path's version the mesh was made from (-1 before).</summary>
     public int lastPathVersion = -1;
 
     Vector3[] vertexNormals = Array.Empty<Vector3>();

@@ -12,9 +12,11 @@ public sealed class CableHands : Component
     /// <summary>How close to a plug on the screen a press picks it up, as a share of the screen's height.</summary>
     public const float ReachShare = 0.06f;
 
+    /// <summary>The plugs the pointer can pick up.</summary>
     public readonly List<Transform> plugs = new();
     /// <summary>The space the plugs move in: they stay on its z = 0 plane, between <see cref="min"/> and <see cref="max"/>.</summary>
     public Transform space = null!;
+    /// <summary>The corners of the box the plugs stay in, in the space's x and y.</summary>
     public Vector2 min, max;
 
     Transform? held;

@@ -12,9 +12,11 @@ namespace Nautiko.Content;
 /// </summary>
 public static class CableSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Cable";
     /// <summary>Where the cable's space sits in the stage (the passenger at the origin).</summary>
     public static readonly Vector3 Place = new(-3.7f, 0f, 0f);
+    /// <summary>Where the plugs start (height and span, metres) and the cable's radius.</summary>
     public const float PlugHeight = 1.25f, Span = 0.6f, Radius = 0.014f;
 
     /// <summary>The tube's sides by platform.</summary>
@@ -29,6 +31,7 @@ public static class CableSection
         m_stationary = "cable/trigger",
     };
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the cable needs the stage");

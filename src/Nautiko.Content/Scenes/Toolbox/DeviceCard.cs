@@ -6,8 +6,11 @@ namespace Nautiko.Content;
 /// <summary>Writes what the device detection found onto the stage's labels in the showcase's language, again after every language change.</summary>
 public sealed class DeviceCard : Component
 {
+    /// <summary>The stage's build configurations.</summary>
     public BuildConfigurations? configurations;
+    /// <summary>The labels it writes: the stage card's summary line and the device card's lines.</summary>
     public UiText? summary, experience, platform, headset, configuration;
+    /// <summary>The version line.</summary>
     public VersionVisualizer? version;
     ToolboxShowcase? showcase;
 

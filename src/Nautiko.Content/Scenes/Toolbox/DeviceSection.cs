@@ -12,12 +12,15 @@ namespace Nautiko.Content;
 /// </summary>
 public static class DeviceSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Device";
+    /// <summary>Where the device card starts and the step between its lines.</summary>
     public const float CardTop = 350f, LineStep = 70f;
     /// <summary>The configuration the stage was made for.</summary>
     public const string MadeFor = "Desktop";
     const int LineSize = 36;
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the device card needs the stage");

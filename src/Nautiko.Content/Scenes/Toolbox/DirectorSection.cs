@@ -11,9 +11,12 @@ namespace Nautiko.Content;
 /// </summary>
 public static class DirectorSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Camera director";
+    /// <summary>Seconds of a move between shots, and how far it pulls back.</summary>
     public const float SwapSeconds = 1.5f, PullBack = 0.35f;
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stageObject = new GameObject(StageNames.Objects.Stage);

@@ -14,6 +14,7 @@ namespace Nautiko.Content;
 /// </summary>
 public static class FaceSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Face";
     /// <summary>The text keys of the caption, and of the caption while he looks into the camera.</summary>
     public const string Caption = "face/caption", LookingCaption = "face/looking";
@@ -21,6 +22,7 @@ public static class FaceSection
     /// <summary>The middle of the face in the head bone's axes (the bone is at the bottom of the head).</summary>
     static readonly Vector3 FaceMiddle = new(0f, 0.1f, 0.06f);
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the face needs the stage");

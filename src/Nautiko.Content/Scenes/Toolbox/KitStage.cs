@@ -20,7 +20,9 @@ public sealed class KitStage : Component
     /// <summary>Seconds between the blends of the poses station.</summary>
     public const float PoseSeconds = 3.2f;
 
+    /// <summary>The director that owns the camera.</summary>
     public CameraDirector director = null!;
+    /// <summary>The stage's page of the showcase's menus.</summary>
     public StagePanel? panel;
     /// <summary>The shot the camera rests on behind the menus.</summary>
     public CameraShot? home;
@@ -36,7 +38,9 @@ public sealed class KitStage : Component
     public readonly List<CameraShot> directorShots = new();
     /// <summary>The passenger's rig, as built (its rest pose the one poses are made from).</summary>
     public HumanRig? passenger;
+    /// <summary>The rail of the rail station.</summary>
     public CameraPath? rail;
+    /// <summary>The passenger's stored poses.</summary>
     public HierarchyPoses? poses;
     /// <summary>The pose the passenger sits in away from the poses station.</summary>
     public int restPose;

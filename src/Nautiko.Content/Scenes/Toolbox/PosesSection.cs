@@ -7,8 +7,10 @@ namespace Nautiko.Content;
 /// <summary>Two stored poses of the passenger's whole body, seated upright and braced over his knees, blended back and forth.</summary>
 public static class PosesSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Poses";
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the poses need the stage");

@@ -12,7 +12,9 @@ namespace Nautiko.Content;
 /// </summary>
 public static class RailSection
 {
+    /// <summary>The section's name in the showcase's list.</summary>
     public const string Title = "Camera rail";
+    /// <summary>The drawn track's thickness and height above the floor.</summary>
     public const float TrackRadius = 0.012f, TrackHeight = 0.015f;
 
     /// <summary>The control points in stage coordinates (the passenger at the origin facing +Z).</summary>
@@ -23,6 +25,7 @@ public static class RailSection
 
     static readonly Vector3 LookAt = new(0f, 1.0f, 0.1f);
 
+    /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
     {
         var stage = KitStage.Find() ?? throw new InvalidOperationException("the rail needs the stage");

@@ -15,17 +15,26 @@ namespace Nautiko.Content;
 /// </summary>
 public sealed class StagePanel : Component
 {
+    /// <summary>The card at the top: where it starts, its height and width.</summary>
     public const float CardTop = 30f, CardHeight = 300f, CardWidth = 1010f;
+    /// <summary>The station buttons: their size, the gap between them and where the first row starts.</summary>
     public const float ButtonWidth = 320f, ButtonHeight = 120f, ButtonGap = 20f, FirstRowTop = 1450f;
+    /// <summary>Font sizes of the title, the caption and the summary line.</summary>
     public const int TitleSize = 64, LineSize = 40, DeviceSize = 34;
     /// <summary>The text keys of the station buttons, in the order of <see cref="KitStation"/>.</summary>
     public static readonly string[] ButtonKeys = { "stage/director", "stage/rail", "stage/cable", "stage/face", "stage/poses", "stage/device" };
 
+    /// <summary>The station's title.</summary>
     public UiText title = null!;
+    /// <summary>What the station shows.</summary>
     public UiText caption = null!;
+    /// <summary>The summary of what the device detection found.</summary>
     public UiText device = null!;
+    /// <summary>The page's menu.</summary>
     public Menu page = null!;
+    /// <summary>The showcase the page belongs to.</summary>
     public ToolboxShowcase showcase = null!;
+    /// <summary>The station buttons, in the order of the stations.</summary>
     public readonly UiButton[] buttons = new UiButton[Enum.GetValues<KitStation>().Length];
 
     /// <summary>Builds the page, its button in the menu of kits, and one button per station that shows it on <paramref name="stage"/>.</summary>

@@ -10,6 +10,7 @@ namespace Nautiko.Content;
 /// </summary>
 public static class ToolboxScene
 {
+    /// <summary>The scene's name.</summary>
     public const string Name = ToolboxInfo.ShowcaseScene;
 
     /// <summary>The showcase's sections, built in order after the studio.</summary>
@@ -30,6 +31,7 @@ public static class ToolboxScene
         (DeviceSection.Title, DeviceSection.Build),
     };
 
+    /// <summary>Builds the studio, then every section.</summary>
     public static void Build(Scene scene)
     {
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.50f);

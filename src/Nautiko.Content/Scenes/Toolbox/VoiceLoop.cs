@@ -5,6 +5,7 @@ namespace Nautiko.Content;
 /// <summary>Plays its source's clip again and again, with a pause between the end of one play and the next.</summary>
 public sealed class VoiceLoop : Component
 {
+    /// <summary>The source whose clip is played.</summary>
     public AudioSource source = null!;
     /// <summary>Seconds of silence between plays.</summary>
     public float pause = 2.5f;
