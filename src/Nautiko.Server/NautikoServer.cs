@@ -2,7 +2,6 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Nautiko.Server.Endpoints;
@@ -31,15 +30,11 @@ public static class NautikoServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = EventsEndpoint.BodyLimit;
+            // Each endpoint sets its own limit; this is the most any request may send.
+            kestrel.Limits.MaxRequestBodySize = Replies.DrainLimit(options.MaxBodyBytes);
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
-        builder.Services.Configure<FormOptions>(form =>
-        {
-            form.ValueLengthLimit = (int)EventsEndpoint.BodyLimit;
-            form.ValueCountLimit = 64;
-        });
         builder.Services.AddSingleton(_ => store);
 
         if (logging is not null)

@@ -78,10 +78,12 @@ static class ExportEndpoints
             : null;
         if (server.Token.Matches(token))
             return true;
+        string reason = token is null ? "missing access token (Authorization: Bearer)" : "wrong access token";
+        server.Refusals.Refused(context, StatusCodes.Status401Unauthorized, reason);
         context.Response.StatusCode = StatusCodes.Status401Unauthorized;
         context.Response.Headers.WWWAuthenticate = "Bearer";
         context.Response.ContentType = "text/plain; charset=utf-8";
-        await context.Response.WriteAsync(token is null ? "missing access token (Authorization: Bearer)\n" : "wrong access token\n");
+        await context.Response.WriteAsync(reason + "\n");
         return false;
     }
 

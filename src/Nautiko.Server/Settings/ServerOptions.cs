@@ -20,6 +20,12 @@ public sealed class ServerOptions
     /// <summary>The remote configuration served at /nautiko/config: a compact JSON object of texts, numbers and true/false.</summary>
     public string RemoteConfigJson { get; init; } = "{}";
 
+    /// <summary>The largest request body taken, in bytes (event uploads); a larger one is answered 413.</summary>
+    public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
+
+    /// <summary>32 MiB: room for the game's whole 10 MiB event store once URL-encoded.</summary>
+    public const long DefaultMaxBodyBytes = 32L << 20;
+
     /// <summary>How many of the best times the leaderboard answer holds.</summary>
     public int LeaderboardSize { get; init; } = 100;
 

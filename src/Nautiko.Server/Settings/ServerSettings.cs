@@ -15,6 +15,7 @@ public static class ServerSettings
     public const string EventsUserVariable = "NAUTIKO_EVENTS_USER";
     public const string EventsPasswordVariable = "NAUTIKO_EVENTS_PASSWORD";
     public const string DatabaseVariable = "NAUTIKO_SERVER_DATABASE";
+    public const string MaxBodyVariable = "NAUTIKO_SERVER_MAX_BODY_BYTES";
     public const string DefaultEventsUser = "nautiko";
     public const string DatabaseFileName = "nautiko-server.db";
     public const string SecretsFolder = "secrets";
@@ -29,6 +30,7 @@ public static class ServerSettings
     public const string EventsPasswordKey = "events_password";
     public const string DatabaseKey = "server_database";
     public const string RemoteConfigKey = "remote_config";
+    public const string MaxBodyKey = "server_max_body_bytes";
 
     public const string Usage = """
         Usage: Nautiko.Server [options]
@@ -45,6 +47,7 @@ public static class ServerSettings
           events_user        NAUTIKO_EVENTS_USER        Basic user of /nautiko/events (default nautiko)
           events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
           server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
+          server_max_body_bytes NAUTIKO_SERVER_MAX_BODY_BYTES  the largest event upload taken (default 33554432); larger gets 413
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
         """;
 
@@ -129,8 +132,15 @@ public static class ServerSettings
         if (token.Length < 16)
             report("Warning: the access token is shorter than 16 characters; anyone who guesses it can write to this server.");
 
+        long maxBody = ServerOptions.DefaultMaxBodyBytes;
+        if (First(Env(MaxBodyVariable), FileValue(MaxBodyKey)) is { Length: > 0 } maxBodyText
+            && (!long.TryParse(maxBodyText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out maxBody)
+                || maxBody < 1024 || maxBody > 1L << 30))
+            throw new SettingsException($"{MaxBodyKey} must be a whole number of bytes from 1024 to 1073741824, not '{maxBodyText}'");
+
         return new ServerOptions
         {
+            MaxBodyBytes = maxBody,
             Urls = urls,
             DatabasePath = databasePath,
             Token = token,

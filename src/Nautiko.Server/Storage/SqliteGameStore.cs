@@ -143,14 +143,48 @@ public sealed class SqliteGameStore : IGameStore
             c.ExecuteNonQuery();
         }, cancellationToken);
 
+    // A record already stored (the same text, so the same player, time stamp and fields) is not stored again.
     const string InsertLogSql = """
-        INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at)
-        VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at)
+        INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
+        VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at, $record_key)
+        ON CONFLICT (record_key) DO NOTHING
+        RETURNING id
         """;
+
+    /// <summary>The attempt number: one more than the player's plays of the level stored before.</summary>
+    internal const string AttemptSql = "(SELECT COUNT(*) FROM plays WHERE user_id = $user_id AND type = $type) + 1";
+
+    internal const string InsertPlaySql =
+        "INSERT INTO plays (played_on, type, record_id, user_id, played_at, bundle_version, attempt, total_time, task_time, "
+        + "max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions) "
+        + "VALUES ($played_on, $type, $record_id, $user_id, $played_at, $bundle_version, " + AttemptSql + ", $total_time, $task_time, "
+        + "$max_step, $completed, $tutorial_done, $err_pre_inflate, $err_not_inflate, $rotated, $hints, $actions)";
+
+    internal static void BindPlay(SqliteCommand c, long recordId, SessionLogRecord r)
+    {
+        var f = PlayFacts.Of(r);
+        c.Parameters.AddWithValue("$played_on", f.PlayedOn);
+        c.Parameters.AddWithValue("$type", r.Type);
+        c.Parameters.AddWithValue("$record_id", recordId);
+        c.Parameters.AddWithValue("$user_id", r.UserId);
+        c.Parameters.AddWithValue("$played_at", f.PlayedAt);
+        c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
+        c.Parameters.AddWithValue("$total_time", (object?)f.TotalTime ?? DBNull.Value);
+        c.Parameters.AddWithValue("$task_time", (object?)f.TaskTime ?? DBNull.Value);
+        c.Parameters.AddWithValue("$max_step", (object?)f.MaxStep ?? DBNull.Value);
+        c.Parameters.AddWithValue("$completed", (object?)f.Completed ?? DBNull.Value);
+        c.Parameters.AddWithValue("$tutorial_done", (object?)f.TutorialDone ?? DBNull.Value);
+        c.Parameters.AddWithValue("$err_pre_inflate", (object?)f.ErrPreInflate ?? DBNull.Value);
+        c.Parameters.AddWithValue("$err_not_inflate", (object?)f.ErrNotInflate ?? DBNull.Value);
+        c.Parameters.AddWithValue("$rotated", (object?)f.Rotated ?? DBNull.Value);
+        c.Parameters.AddWithValue("$hints", f.Hints);
+        c.Parameters.AddWithValue("$actions", f.Actions);
+    }
 
     public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
         string fields = FieldsToJson(r.Fields);
+        byte[] key = PlayFacts.RecordKey(r.Raw);
         return Enqueue(store =>
         {
             var c = store.Command(InsertLogSql);
@@ -161,7 +195,12 @@ public sealed class SqliteGameStore : IGameStore
             c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
             c.Parameters.AddWithValue("$raw", r.Raw);
             c.Parameters.AddWithValue("$received_at", Time(receivedAt));
-            c.ExecuteNonQuery();
+            c.Parameters.AddWithValue("$record_key", key);
+            if (c.ExecuteScalar() is not long id)
+                return;
+            var play = store.Command(InsertPlaySql);
+            BindPlay(play, id, r);
+            play.ExecuteNonQuery();
         }, cancellationToken);
     }
 
@@ -189,8 +228,9 @@ public sealed class SqliteGameStore : IGameStore
         }, cancellationToken);
 
     const string InsertFeedbackSql = """
-        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at)
-        VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at)
+        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
+        VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at, $feedback_key)
+        ON CONFLICT (feedback_key) DO NOTHING
         """;
 
     public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
@@ -202,15 +242,17 @@ public sealed class SqliteGameStore : IGameStore
             c.Parameters.AddWithValue("$time_stamp", f.TimeStamp);
             c.Parameters.AddWithValue("$bundle_version", f.BundleVersion);
             c.Parameters.AddWithValue("$received_at", Time(receivedAt));
+            c.Parameters.AddWithValue("$feedback_key", PlayFacts.FeedbackKey(f));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
     const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
 
-    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
+    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        events.Count == 0 ? Task.CompletedTask : AppendEventStreamAsync(events, receivedAt, cancellationToken);
+
+    public Task AppendEventStreamAsync(IEnumerable<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
-        if (events.Count == 0)
-            return Task.CompletedTask;
         string at = Time(receivedAt);
         return Enqueue(store =>
         {
@@ -437,7 +479,7 @@ public sealed class SqliteGameStore : IGameStore
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    static List<KeyValuePair<string, string>> FieldsFromJson(string json)
+    internal static List<KeyValuePair<string, string>> FieldsFromJson(string json)
     {
         using var document = JsonDocument.Parse(json);
         return document.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.GetString() ?? "")).ToList();

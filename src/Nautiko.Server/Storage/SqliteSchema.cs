@@ -7,9 +7,9 @@ namespace Nautiko.Server.Storage;
 static class SqliteSchema
 {
     // Append new versions at the end; never edit a version that has shipped.
-    static readonly (int Version, string Sql)[] Migrations =
+    static readonly (int Version, Action<SqliteConnection, SqliteTransaction> Apply)[] Migrations =
     [
-        (1, """
+        (1, (c, t) => Execute(c, t, """
             CREATE TABLE profiles (
                 user_id TEXT NOT NULL PRIMARY KEY,
                 user_name TEXT NOT NULL,
@@ -69,12 +69,118 @@ static class SqliteSchema
                 received_at TEXT NOT NULL
             );
             CREATE INDEX events_type ON events (type);
-            """),
+            """)),
+        (2, AddDuplicateCheckAndPlays),
     ];
+
+    // Version 2: the duplicate check (a unique key per record and per feedback) and the table of
+    // plays the dashboard counts. Repeats stored before it are moved aside, not deleted.
+    static void AddDuplicateCheckAndPlays(SqliteConnection c, SqliteTransaction t)
+    {
+        Execute(c, t, """
+            ALTER TABLE log_records ADD COLUMN record_key BLOB;
+            ALTER TABLE feedback ADD COLUMN feedback_key BLOB;
+            CREATE TABLE log_record_repeats AS SELECT * FROM log_records WHERE 0;
+            CREATE TABLE feedback_repeats AS SELECT * FROM feedback WHERE 0;
+            CREATE TABLE plays (
+                played_on TEXT NOT NULL,
+                type TEXT NOT NULL,
+                record_id INTEGER NOT NULL,
+                user_id TEXT NOT NULL,
+                played_at TEXT NOT NULL,
+                bundle_version INTEGER NOT NULL,
+                attempt INTEGER NOT NULL,
+                total_time REAL,
+                task_time REAL,
+                max_step INTEGER,
+                completed INTEGER,
+                tutorial_done INTEGER,
+                err_pre_inflate INTEGER,
+                err_not_inflate INTEGER,
+                rotated INTEGER,
+                hints INTEGER NOT NULL,
+                actions INTEGER NOT NULL,
+                PRIMARY KEY (played_on, type, record_id)
+            ) WITHOUT ROWID;
+            CREATE INDEX plays_player ON plays (user_id, type);
+            """);
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var attempts = new Dictionary<(string, string), int>();
+        var rows = new List<(long Id, SessionLogRecord Record)>();
+        using (var read = Command(c, t, "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw FROM log_records ORDER BY id"))
+        using (var r = read.ExecuteReader())
+            while (r.Read())
+                rows.Add((r.GetInt64(0), new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3),
+                    SqliteGameStore.FieldsFromJson(r.GetString(4)), r.GetInt32(5), r.GetString(6))));
+        foreach (var (id, record) in rows)
+        {
+            byte[] key = PlayFacts.RecordKey(record.Raw);
+            if (!seen.Add(Convert.ToHexString(key)))
+            {
+                MoveAside(c, t, "log_records", "log_record_repeats", id);
+                continue;
+            }
+            using (var set = Command(c, t, "UPDATE log_records SET record_key = $key WHERE id = $id"))
+            {
+                set.Parameters.AddWithValue("$key", key);
+                set.Parameters.AddWithValue("$id", id);
+                set.ExecuteNonQuery();
+            }
+            var player = (record.UserId, record.Type);
+            int attempt = attempts[player] = attempts.GetValueOrDefault(player) + 1;
+            using var play = Command(c, t, SqliteGameStore.InsertPlaySql.Replace(SqliteGameStore.AttemptSql, "$attempt"));
+            SqliteGameStore.BindPlay(play, id, record);
+            play.Parameters.AddWithValue("$attempt", attempt);
+            play.ExecuteNonQuery();
+        }
+
+        seen.Clear();
+        var feedback = new List<(long Id, PlayerFeedback Feedback)>();
+        using (var read = Command(c, t, "SELECT id, user_id, text, time_stamp, bundle_version FROM feedback ORDER BY id"))
+        using (var r = read.ExecuteReader())
+            while (r.Read())
+                feedback.Add((r.GetInt64(0), new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4))));
+        foreach (var (id, f) in feedback)
+        {
+            byte[] key = PlayFacts.FeedbackKey(f);
+            if (!seen.Add(Convert.ToHexString(key)))
+            {
+                MoveAside(c, t, "feedback", "feedback_repeats", id);
+                continue;
+            }
+            using var set = Command(c, t, "UPDATE feedback SET feedback_key = $key WHERE id = $id");
+            set.Parameters.AddWithValue("$key", key);
+            set.Parameters.AddWithValue("$id", id);
+            set.ExecuteNonQuery();
+        }
+
+        Execute(c, t, """
+            CREATE UNIQUE INDEX log_records_key ON log_records (record_key);
+            CREATE UNIQUE INDEX feedback_key ON feedback (feedback_key);
+            """);
+    }
+
+    // Table names are this file's own constants, never request text.
+    static void MoveAside(SqliteConnection c, SqliteTransaction t, string table, string aside, long id)
+    {
+        using var move = Command(c, t, $"INSERT INTO {aside} SELECT * FROM {table} WHERE id = $id; DELETE FROM {table} WHERE id = $id");
+        move.Parameters.AddWithValue("$id", id);
+        move.ExecuteNonQuery();
+    }
+
+    static SqliteCommand Command(SqliteConnection c, SqliteTransaction t, string sql)
+    {
+        var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        return command;
+    }
 
     public static int LatestVersion => Migrations[^1].Version;
 
-    public static void Migrate(SqliteConnection connection)
+    /// <summary>Brings the schema up to <paramref name="upTo"/> (the latest version when null).</summary>
+    public static void Migrate(SqliteConnection connection, int? upTo = null)
     {
         Execute(connection, null, """
             CREATE TABLE IF NOT EXISTS schema_version (
@@ -89,11 +195,11 @@ static class SqliteSchema
             throw new InvalidOperationException(
                 $"the database has schema version {current}, newer than this server's {LatestVersion}; use a newer server or another --db");
 
-        foreach (var (version, sql) in Migrations)
+        foreach (var (version, apply) in Migrations)
         {
-            if (version <= current)
+            if (version <= current || version > (upTo ?? LatestVersion))
                 continue;
-            Execute(connection, transaction, sql);
+            apply(connection, transaction);
             using var record = connection.CreateCommand();
             record.Transaction = transaction;
             record.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES ($version, $at)";
