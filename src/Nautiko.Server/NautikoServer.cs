@@ -23,7 +23,7 @@ public static class NautikoServer
     /// </summary>
     public static WebApplication Build(ServerOptions options, IGameStore? store = null, Action<ILoggingBuilder>? logging = null)
     {
-        store ??= SqliteGameStore.Open(options.DatabasePath);
+        store ??= GameStores.OpenAsync(options).GetAwaiter().GetResult();
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();

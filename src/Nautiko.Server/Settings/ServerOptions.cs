@@ -10,6 +10,25 @@ public sealed class ServerOptions
 
     public required string DatabasePath { get; init; }
 
+    /// <summary>A PostgreSQL connection string (setting server_database); when set, the store is PostgreSQL and <see cref="DatabasePath"/> is unused.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>The database for messages: the SQLite file, or the PostgreSQL host and database (never a password).</summary>
+    public string DatabaseDescription => PostgresConnectionString is { } connection ? DescribePostgres(connection) : DatabasePath;
+
+    static string DescribePostgres(string connection)
+    {
+        try
+        {
+            var builder = new Npgsql.NpgsqlConnectionStringBuilder(connection);
+            return $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
+        }
+        catch (ArgumentException)
+        {
+            return "postgresql (unreadable connection string)";
+        }
+    }
+
     /// <summary>The access token the game sends as IdSetting; also guards the export endpoints.</summary>
     public required string Token { get; init; }
 
@@ -30,5 +49,5 @@ public sealed class ServerOptions
     public int LeaderboardSize { get; init; } = 100;
 
     // Secrets stay out of anything that prints the options.
-    public override string ToString() => $"urls={Urls} db={DatabasePath} eventsUser={EventsUser}";
+    public override string ToString() => $"urls={Urls} db={DatabaseDescription} eventsUser={EventsUser}";
 }

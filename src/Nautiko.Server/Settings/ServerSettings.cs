@@ -46,7 +46,8 @@ public static class ServerSettings
           game_server_token  NAUTIKO_GAME_SERVER_TOKEN  the access token (generated into DATA/secrets when unset)
           events_user        NAUTIKO_EVENTS_USER        Basic user of /nautiko/events (default nautiko)
           events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
-          server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
+          server_database    NAUTIKO_SERVER_DATABASE    the SQLite file, or a PostgreSQL connection string
+                                                        (Host=...;Database=...; --db wins)
           server_max_body_bytes NAUTIKO_SERVER_MAX_BODY_BYTES  the largest event upload taken (default 33554432); larger gets 413
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
         """;
@@ -108,6 +109,12 @@ public static class ServerSettings
         }
 
         string databasePath = First(Option("--db"), Env(DatabaseVariable), FileValue(DatabaseKey));
+        string? postgres = null;
+        if (Option("--db").Length == 0 && IsConnectionString(databasePath))
+        {
+            postgres = databasePath;
+            databasePath = "";
+        }
         databasePath = databasePath.Length > 0 ? Path.GetFullPath(databasePath) : Path.Combine(dataDirectory, DatabaseFileName);
 
         string token;
@@ -143,12 +150,18 @@ public static class ServerSettings
             MaxBodyBytes = maxBody,
             Urls = urls,
             DatabasePath = databasePath,
+            PostgresConnectionString = postgres,
             Token = token,
             EventsUser = eventsUser,
             EventsPassword = eventsPassword,
             RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
         };
     }
+
+    /// <summary>True for a PostgreSQL connection string (key=value pairs naming a Host or Server); anything else is a SQLite file.</summary>
+    public static bool IsConnectionString(string value) =>
+        value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Any(pair => pair.StartsWith("Host=", StringComparison.OrdinalIgnoreCase) || pair.StartsWith("Server=", StringComparison.OrdinalIgnoreCase));
 
     public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
 

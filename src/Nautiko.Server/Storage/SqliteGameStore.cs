@@ -12,7 +12,7 @@ namespace Nautiko.Server.Storage;
 /// writes are waiting and commits them in one transaction (WAL, synchronous=FULL), so each
 /// write's task completes only after its data is on disk. Reads use pooled connections of their own.
 /// </summary>
-public sealed class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : IGameStore, IDashboardSource
 {
     const int MaxBatch = 1024;
 
@@ -459,6 +459,9 @@ public sealed class SqliteGameStore : IGameStore
         return Task.FromResult(new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)));
     }
 
+    public Task<DashboardFigures> QueryDashboardAsync(DashboardFilter filter, CancellationToken cancellationToken = default) =>
+        DashboardQueries.RunAsync(_ => Task.FromResult<System.Data.Common.DbConnection>(OpenReader()), DashboardQueries.Dialect.Sqlite, filter, cancellationToken);
+
     // ---- helpers ----
 
     static string Time(DateTimeOffset value) => value.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
@@ -466,7 +469,7 @@ public sealed class SqliteGameStore : IGameStore
     static DateTimeOffset ParseTime(string text) =>
         DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
 
-    static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
+    internal static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))

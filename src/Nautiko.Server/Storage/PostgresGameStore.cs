@@ -1,0 +1,360 @@
+using System.Runtime.CompilerServices;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Nautiko.Server.Storage;
+
+/// <summary>
+/// PostgreSQL storage, for several server processes sharing one database. Each write is one
+/// statement (or one transaction) on a pooled connection and completes once committed; the
+/// duplicate checks are unique constraints, so two servers given the same record store it once.
+/// </summary>
+public sealed class PostgresGameStore : IGameStore, IDashboardSource
+{
+    readonly NpgsqlDataSource source;
+    readonly Lock gate = new();
+    readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int inFlight;
+    bool closed;
+
+    PostgresGameStore(NpgsqlDataSource source) => this.source = source;
+
+    /// <summary>A description of the database for messages: host, port and database, never the password.</summary>
+    public string Description { get; private init; } = "";
+
+    /// <summary>Connects with <paramref name="connectionString"/> and brings the schema up to date.</summary>
+    public static async Task<PostgresGameStore> OpenAsync(string connectionString, CancellationToken cancellationToken = default)
+    {
+        NpgsqlConnectionStringBuilder builder;
+        try
+        {
+            builder = new NpgsqlConnectionStringBuilder(connectionString);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"the PostgreSQL connection string cannot be read: {e.Message}", e);
+        }
+        string description = $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
+        var source = NpgsqlDataSource.Create(builder);
+        try
+        {
+            await PostgresSchema.MigrateAsync(source, cancellationToken);
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            await source.DisposeAsync();
+            throw new InvalidOperationException($"cannot open the database {description}: {e.Message}", e);
+        }
+        return new PostgresGameStore(source) { Description = description };
+    }
+
+    /// <summary>Opens a connection of the store's pool (tests and tools).</summary>
+    public ValueTask<NpgsqlConnection> OpenConnectionAsync(CancellationToken cancellationToken = default) => source.OpenConnectionAsync(cancellationToken);
+
+    // ---- writes ----
+
+    async Task WriteAsync(Func<NpgsqlConnection, Task> write, CancellationToken cancellationToken)
+    {
+        lock (gate)
+        {
+            if (closed)
+                throw new StoreClosedException();
+            inFlight++;
+        }
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync(cancellationToken);
+            await write(connection);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (--inFlight == 0 && closed)
+                    drained.TrySetResult();
+            }
+        }
+    }
+
+    const string UpsertProfileSql = """
+        INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
+            fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
+            language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
+        VALUES (@user_id, @user_name, @fb_logged, @best_time, @time_challenge_unlocked, @terms_accepted,
+            @fb_id, @fb_gender, @fb_birth, @operating_system, @device_model, @screen_width, @screen_height, @dpi,
+            @language, @local_time, @platform, @version, @bundle_version, @fields, @now, @now)
+        ON CONFLICT (user_id) DO UPDATE SET
+            user_name = EXCLUDED.user_name, fb_logged = EXCLUDED.fb_logged, best_time = EXCLUDED.best_time,
+            time_challenge_unlocked = EXCLUDED.time_challenge_unlocked, terms_accepted = EXCLUDED.terms_accepted,
+            fb_id = EXCLUDED.fb_id, fb_gender = EXCLUDED.fb_gender, fb_birth = EXCLUDED.fb_birth,
+            operating_system = EXCLUDED.operating_system, device_model = EXCLUDED.device_model,
+            screen_width = EXCLUDED.screen_width, screen_height = EXCLUDED.screen_height, dpi = EXCLUDED.dpi,
+            language = EXCLUDED.language, local_time = EXCLUDED.local_time, platform = EXCLUDED.platform,
+            version = EXCLUDED.version, bundle_version = EXCLUDED.bundle_version, fields = EXCLUDED.fields,
+            updated_at = EXCLUDED.updated_at
+        """;
+
+    public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        WriteAsync(async connection =>
+        {
+            await using var c = new NpgsqlCommand(UpsertProfileSql, connection);
+            c.Parameters.AddWithValue("user_id", p.UserId);
+            c.Parameters.AddWithValue("user_name", p.UserName);
+            c.Parameters.AddWithValue("fb_logged", p.FbLogged);
+            c.Parameters.AddWithValue("best_time", (double)p.BestTime);
+            c.Parameters.AddWithValue("time_challenge_unlocked", p.TimeChallengeUnlocked);
+            c.Parameters.AddWithValue("terms_accepted", p.TermsAccepted);
+            c.Parameters.AddWithValue("fb_id", p.FbId);
+            c.Parameters.AddWithValue("fb_gender", p.FbGender);
+            c.Parameters.AddWithValue("fb_birth", p.FbBirth);
+            c.Parameters.AddWithValue("operating_system", p.OperatingSystem);
+            c.Parameters.AddWithValue("device_model", p.DeviceModel);
+            c.Parameters.AddWithValue("screen_width", p.ScreenWidth);
+            c.Parameters.AddWithValue("screen_height", p.ScreenHeight);
+            c.Parameters.AddWithValue("dpi", (double)p.Dpi);
+            c.Parameters.AddWithValue("language", p.Language);
+            c.Parameters.AddWithValue("local_time", p.LocalTime);
+            c.Parameters.AddWithValue("platform", p.Platform);
+            c.Parameters.AddWithValue("version", p.Version);
+            c.Parameters.AddWithValue("bundle_version", p.BundleVersion);
+            c.Parameters.AddWithValue("fields", p.Fields);
+            c.Parameters.AddWithValue("now", receivedAt.ToUniversalTime());
+            await c.ExecuteNonQueryAsync(CancellationToken.None);
+        }, cancellationToken);
+
+    // One statement: the record, and its play only when the record was new.
+    const string InsertLogSql = """
+        WITH stored AS (
+            INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
+            VALUES (@user_id, @time_stamp, @type, @fields, @bundle_version, @raw, @received_at, @record_key)
+            ON CONFLICT (record_key) DO NOTHING
+            RETURNING id
+        )
+        INSERT INTO plays (record_id, played_on, type, user_id, played_at, bundle_version, attempt, total_time, task_time,
+            max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions)
+        SELECT id, @played_on, @type, @user_id, @played_at, @bundle_version,
+            (SELECT COUNT(*) FROM plays WHERE user_id = @user_id AND type = @type) + 1,
+            @total_time, @task_time, @max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions
+        FROM stored
+        """;
+
+    public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
+    {
+        string fields = SqliteGameStore.FieldsToJson(r.Fields);
+        var f = PlayFacts.Of(r);
+        return WriteAsync(async connection =>
+        {
+            await using var c = new NpgsqlCommand(InsertLogSql, connection);
+            c.Parameters.AddWithValue("user_id", r.UserId);
+            c.Parameters.AddWithValue("time_stamp", r.TimeStamp);
+            c.Parameters.AddWithValue("type", r.Type);
+            c.Parameters.AddWithValue("fields", fields);
+            c.Parameters.AddWithValue("bundle_version", r.BundleVersion);
+            c.Parameters.AddWithValue("raw", r.Raw);
+            c.Parameters.AddWithValue("received_at", receivedAt.ToUniversalTime());
+            c.Parameters.AddWithValue("record_key", PlayFacts.RecordKey(r.Raw));
+            c.Parameters.AddWithValue("played_on", f.PlayedOn);
+            c.Parameters.AddWithValue("played_at", f.PlayedAt);
+            c.Parameters.Add(Nullable("total_time", NpgsqlDbType.Double, f.TotalTime));
+            c.Parameters.Add(Nullable("task_time", NpgsqlDbType.Double, f.TaskTime));
+            c.Parameters.Add(Nullable("max_step", NpgsqlDbType.Integer, f.MaxStep));
+            c.Parameters.Add(Nullable("completed", NpgsqlDbType.Integer, f.Completed));
+            c.Parameters.Add(Nullable("tutorial_done", NpgsqlDbType.Integer, f.TutorialDone));
+            c.Parameters.Add(Nullable("err_pre_inflate", NpgsqlDbType.Integer, f.ErrPreInflate));
+            c.Parameters.Add(Nullable("err_not_inflate", NpgsqlDbType.Integer, f.ErrNotInflate));
+            c.Parameters.Add(Nullable("rotated", NpgsqlDbType.Integer, f.Rotated));
+            c.Parameters.AddWithValue("hints", f.Hints);
+            c.Parameters.AddWithValue("actions", f.Actions);
+            await c.ExecuteNonQueryAsync(CancellationToken.None);
+        }, cancellationToken);
+    }
+
+    static NpgsqlParameter Nullable(string name, NpgsqlDbType type, object? value) => new(name, type) { Value = value ?? DBNull.Value };
+
+    const string UpsertBestScoreSql = """
+        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
+        VALUES (@fb_id, @user_name, @best_time, @time_stamp, @now, @now)
+        ON CONFLICT (fb_id) DO UPDATE SET
+            user_name = EXCLUDED.user_name,
+            updated_at = EXCLUDED.updated_at,
+            time_stamp = CASE WHEN EXCLUDED.best_time < best_scores.best_time THEN EXCLUDED.time_stamp ELSE best_scores.time_stamp END,
+            set_at = CASE WHEN EXCLUDED.best_time < best_scores.best_time THEN EXCLUDED.set_at ELSE best_scores.set_at END,
+            best_time = LEAST(best_scores.best_time, EXCLUDED.best_time)
+        """;
+
+    public Task SaveBestScoreAsync(BestScore s, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        WriteAsync(async connection =>
+        {
+            await using var c = new NpgsqlCommand(UpsertBestScoreSql, connection);
+            c.Parameters.AddWithValue("fb_id", s.FbId);
+            c.Parameters.AddWithValue("user_name", s.UserName);
+            c.Parameters.AddWithValue("best_time", (double)s.BestTime);
+            c.Parameters.AddWithValue("time_stamp", s.TimeStamp);
+            c.Parameters.AddWithValue("now", receivedAt.ToUniversalTime());
+            await c.ExecuteNonQueryAsync(CancellationToken.None);
+        }, cancellationToken);
+
+    public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        WriteAsync(async connection =>
+        {
+            await using var c = new NpgsqlCommand("""
+                INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
+                VALUES (@user_id, @text, @time_stamp, @bundle_version, @received_at, @feedback_key)
+                ON CONFLICT (feedback_key) DO NOTHING
+                """, connection);
+            c.Parameters.AddWithValue("user_id", f.UserId);
+            c.Parameters.AddWithValue("text", f.Text);
+            c.Parameters.AddWithValue("time_stamp", f.TimeStamp);
+            c.Parameters.AddWithValue("bundle_version", f.BundleVersion);
+            c.Parameters.AddWithValue("received_at", receivedAt.ToUniversalTime());
+            c.Parameters.AddWithValue("feedback_key", PlayFacts.FeedbackKey(f));
+            await c.ExecuteNonQueryAsync(CancellationToken.None);
+        }, cancellationToken);
+
+    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        events.Count == 0 ? Task.CompletedTask : AppendEventStreamAsync(events, receivedAt, cancellationToken);
+
+    public Task AppendEventStreamAsync(IEnumerable<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        WriteAsync(async connection =>
+        {
+            // One transaction, streamed in: a failure part way leaves none of the upload.
+            await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+            await using (var import = await connection.BeginBinaryImportAsync("COPY events (type, data, received_at) FROM STDIN (FORMAT BINARY)"))
+            {
+                var at = receivedAt.ToUniversalTime();
+                foreach (var e in events)
+                {
+                    ArgumentNullException.ThrowIfNull(e.Data);
+                    await import.StartRowAsync();
+                    await import.WriteAsync(e.Type, NpgsqlDbType.Text);
+                    await import.WriteAsync(e.Data, NpgsqlDbType.Text);
+                    await import.WriteAsync(at, NpgsqlDbType.TimestampTz);
+                }
+                await import.CompleteAsync();
+            }
+            await transaction.CommitAsync(CancellationToken.None);
+        }, cancellationToken);
+
+    // ---- reads ----
+
+    public async Task<Leaderboard> GetLeaderboardAsync(string fbId, int limit, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        var entries = new List<LeaderboardEntry>();
+        await using (var top = new NpgsqlCommand(
+            "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT @limit", connection))
+        {
+            top.Parameters.AddWithValue("limit", limit);
+            await using var r = await top.ExecuteReaderAsync(cancellationToken);
+            while (await r.ReadAsync(cancellationToken))
+                entries.Add(new LeaderboardEntry(entries.Count + 1, r.GetString(0), (float)r.GetDouble(1), r.GetString(2)));
+        }
+
+        LeaderboardEntry? player = null;
+        if (fbId.Length > 0)
+        {
+            await using var own = new NpgsqlCommand("""
+                SELECT me.user_name, me.best_time, me.time_stamp,
+                       (SELECT COUNT(*) FROM best_scores other
+                        WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
+                FROM best_scores me WHERE me.fb_id = @fb_id
+                """, connection);
+            own.Parameters.AddWithValue("fb_id", fbId);
+            await using var r = await own.ExecuteReaderAsync(cancellationToken);
+            if (await r.ReadAsync(cancellationToken))
+                player = new LeaderboardEntry((int)r.GetInt64(3), r.GetString(0), (float)r.GetDouble(1), r.GetString(2));
+        }
+        return new Leaderboard(entries, player);
+    }
+
+    public async IAsyncEnumerable<StoredProfile> ReadProfilesAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand("""
+            SELECT user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
+                fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
+                language, local_time, platform, version, bundle_version, fields, first_seen, updated_at
+            FROM profiles ORDER BY first_seen, seq
+            """, connection);
+        await using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var profile = new PlayerProfile(
+                r.GetString(0), r.GetString(1), r.GetBoolean(2), (float)r.GetDouble(3), r.GetBoolean(4), r.GetBoolean(5),
+                r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10),
+                r.GetInt32(11), r.GetInt32(12), (float)r.GetDouble(13), r.GetString(14), r.GetInt32(15),
+                r.GetString(16), r.GetString(17), r.GetInt32(18), r.GetString(19));
+            yield return new StoredProfile(profile, Time(r.GetDateTime(20)), Time(r.GetDateTime(21)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredLogRecord> ReadLogRecordsAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand(
+            "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw, received_at FROM log_records ORDER BY id", connection);
+        await using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var record = new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3), SqliteGameStore.FieldsFromJson(r.GetString(4)),
+                r.GetInt32(5), r.GetString(6));
+            yield return new StoredLogRecord(r.GetInt64(0), record, Time(r.GetDateTime(7)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredFeedback> ReadFeedbackAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand(
+            "SELECT id, user_id, text, time_stamp, bundle_version, received_at FROM feedback ORDER BY id", connection);
+        await using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var feedback = new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4));
+            yield return new StoredFeedback(r.GetInt64(0), feedback, Time(r.GetDateTime(5)));
+        }
+    }
+
+    public async IAsyncEnumerable<StoredEvent> ReadEventsAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand("SELECT id, type, data, received_at FROM events ORDER BY id", connection);
+        await using var r = await command.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+            yield return new StoredEvent(r.GetInt64(0), new GameEvent(r.GetString(1), r.GetString(2)), Time(r.GetDateTime(3)));
+    }
+
+    public async Task<StoreCounts> CountAsync(CancellationToken cancellationToken = default)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand("""
+            SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
+                   (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
+            """, connection);
+        await using var r = await command.ExecuteReaderAsync(cancellationToken);
+        await r.ReadAsync(cancellationToken);
+        return new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));
+    }
+
+    public async Task<DashboardFigures> QueryDashboardAsync(DashboardFilter filter, CancellationToken cancellationToken = default)
+    {
+        return await DashboardQueries.RunAsync(async ct => await source.OpenConnectionAsync(ct), DashboardQueries.Dialect.Postgres, filter, cancellationToken);
+    }
+
+    static DateTimeOffset Time(DateTime utc) => new(DateTime.SpecifyKind(utc, DateTimeKind.Utc));
+
+    public async ValueTask DisposeAsync()
+    {
+        bool wait;
+        lock (gate)
+        {
+            if (closed)
+                return;
+            closed = true;
+            wait = inFlight > 0;
+        }
+        if (wait)
+            await drained.Task;
+        await source.DisposeAsync();
+    }
+}
