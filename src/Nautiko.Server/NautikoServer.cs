@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Nautiko.Server.Dashboard;
 using Nautiko.Server.Endpoints;
 using Nautiko.Server.Settings;
 using Nautiko.Server.Storage;
@@ -62,6 +63,7 @@ public static class NautikoServer
         app.MapGet("/nautiko/export/events", context => ExportEndpoints.EventsAsync(context, server));
         app.MapGet(ConfigPath, context => ConfigEndpoint.HandleAsync(context, server));
         app.MapGet("/nautiko/health", context => context.Response.WriteAsync("ok\n"));
+        DashboardEndpoints.Map(app, server);
 
         app.Lifetime.ApplicationStarted.Register(() => WarnAboutOpenAddresses(app, server.Logger));
         return app;

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Nautiko.Server.Dashboard;
 using Nautiko.Server.Logging;
 using Nautiko.Server.Security;
 using Nautiko.Server.Settings;
@@ -15,4 +16,6 @@ sealed class ServerContext(ServerOptions options, IGameStore store, ILogger logg
     public RefusalLog Refusals { get; } = new(logger);
     public SecretCheck Token { get; } = new(options.Token);
     public BasicCredentials EventsCredentials { get; } = new(options.EventsUser, options.EventsPassword);
+    public SecretCheck DashboardPassword { get; } = new(options.DashboardPassword);
+    public DashboardSessions Sessions { get; } = new();
 }

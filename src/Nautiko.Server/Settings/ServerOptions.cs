@@ -36,6 +36,9 @@ public sealed class ServerOptions
 
     public required string EventsPassword { get; init; }
 
+    /// <summary>The password of the researchers' dashboard at /nautiko/dashboard.</summary>
+    public string DashboardPassword { get; init; } = "";
+
     /// <summary>The remote configuration served at /nautiko/config: a compact JSON object of texts, numbers and true/false.</summary>
     public string RemoteConfigJson { get; init; } = "{}";
 

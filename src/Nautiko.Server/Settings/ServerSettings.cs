@@ -16,6 +16,8 @@ public static class ServerSettings
     public const string EventsPasswordVariable = "NAUTIKO_EVENTS_PASSWORD";
     public const string DatabaseVariable = "NAUTIKO_SERVER_DATABASE";
     public const string MaxBodyVariable = "NAUTIKO_SERVER_MAX_BODY_BYTES";
+    public const string DashboardPasswordVariable = "NAUTIKO_DASHBOARD_PASSWORD";
+    public const string DashboardPasswordFileName = "dashboard_password";
     public const string DefaultEventsUser = "nautiko";
     public const string DatabaseFileName = "nautiko-server.db";
     public const string SecretsFolder = "secrets";
@@ -31,6 +33,7 @@ public static class ServerSettings
     public const string DatabaseKey = "server_database";
     public const string RemoteConfigKey = "remote_config";
     public const string MaxBodyKey = "server_max_body_bytes";
+    public const string DashboardPasswordKey = "dashboard_password";
 
     public const string Usage = """
         Usage: Nautiko.Server [options]
@@ -49,6 +52,7 @@ public static class ServerSettings
           server_database    NAUTIKO_SERVER_DATABASE    the SQLite file, or a PostgreSQL connection string
                                                         (Host=...;Database=...; --db wins)
           server_max_body_bytes NAUTIKO_SERVER_MAX_BODY_BYTES  the largest event upload taken (default 33554432); larger gets 413
+          dashboard_password NAUTIKO_DASHBOARD_PASSWORD the researchers' dashboard password (generated into DATA/secrets when unset)
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
         """;
 
@@ -136,6 +140,12 @@ public static class ServerSettings
         else
             eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
 
+        string dashboardPassword = First(Env(DashboardPasswordVariable), FileValue(DashboardPasswordKey)) is { Length: > 0 } chosen
+            ? chosen
+            : SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), DashboardPasswordFileName), "dashboard password", SecretFile.NewPassword, report);
+        if (dashboardPassword.Length < 12)
+            report("Warning: the dashboard password is shorter than 12 characters.");
+
         if (token.Length < 16)
             report("Warning: the access token is shorter than 16 characters; anyone who guesses it can write to this server.");
 
@@ -154,6 +164,7 @@ public static class ServerSettings
             Token = token,
             EventsUser = eventsUser,
             EventsPassword = eventsPassword,
+            DashboardPassword = dashboardPassword,
             RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
         };
     }
@@ -249,7 +260,7 @@ public static class ServerSettings
         {
             throw new SettingsException($"cannot read the settings file {path}: {e.Message}");
         }
-        if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey))
+        if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey) || values.ContainsKey(DashboardPasswordKey))
             SecretFile.WarnIfShared(path, "settings", report);
         return values;
     }

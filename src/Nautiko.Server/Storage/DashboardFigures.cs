@@ -30,6 +30,8 @@ public sealed record NamedCount(string Name, long Count);
 /// <summary>Every figure of the dashboard for one filter.</summary>
 public sealed record DashboardFigures(
     DashboardFilter Filter,
+    long TotalPlays,
+    long TotalPlayers,
     IReadOnlyList<NamedCount> LevelsInRange,
     IReadOnlyList<NamedCount> BundlesInRange,
     IReadOnlyList<DayCount> PlaysPerDay,

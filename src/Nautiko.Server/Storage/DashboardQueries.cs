@@ -13,7 +13,7 @@ static class DashboardQueries
 {
     public enum Dialect { Sqlite, Postgres }
 
-    /// <summary>Attempts above this count as this one on the learning curve.</summary>
+    /// <summary>The last attempt number stored: it stands for this one and every later one.</summary>
     public const int MaxAttempt = 10;
 
     /// <summary>Donning times of this many seconds or more share the last bucket.</summary>
@@ -46,6 +46,7 @@ static class DashboardQueries
             return rows;
         }
 
+        var totals = Query($"SELECT COUNT(*), COUNT(DISTINCT user_id) FROM plays WHERE {whole}", r => (r.GetInt64(0), r.GetInt64(1)));
         var levelsInRange = Query(
             $"SELECT type, COUNT(*) FROM plays WHERE {Where(filter, level: false, bundle: false)} GROUP BY type",
             r => new NamedCount(r.GetString(0), r.GetInt64(1)));
@@ -141,17 +142,19 @@ static class DashboardQueries
             $"SELECT device_model, COUNT(*) FROM profiles WHERE {players} GROUP BY device_model ORDER BY COUNT(*) DESC, device_model LIMIT 12",
             r => new NamedCount(r.GetString(0), r.GetInt64(1)));
 
-        await Task.WhenAll(levelsInRange, bundlesInRange, perDay, levels, outcomes, hints, times, line, curve, discover, systems, devices);
+        await Task.WhenAll(totals, levelsInRange, bundlesInRange, perDay, levels, outcomes, hints, times, line, curve, discover, systems, devices);
         var (timedCount, under) = line.Result[0];
         var dv = discover.Result[0];
         return new DashboardFigures(
             filter,
-            levelsInRange.Result.OrderBy(l => Order(l.Name)).ThenBy(l => l.Name, StringComparer.Ordinal).ToList(),
+            totals.Result[0].Item1,
+            totals.Result[0].Item2,
+            levelsInRange.Result.OrderBy(l => LevelCatalog.Order(l.Name)).ThenBy(l => l.Name, StringComparer.Ordinal).ToList(),
             bundlesInRange.Result,
             perDay.Result,
-            levels.Result.OrderBy(l => Order(l.Level)).ThenBy(l => l.Level, StringComparer.Ordinal).ToList(),
+            levels.Result.OrderBy(l => LevelCatalog.Order(l.Level)).ThenBy(l => l.Level, StringComparer.Ordinal).ToList(),
             outcomes.Result.OrderByDescending(o => o.FirstPlays).ToList(),
-            hints.Result.OrderBy(h => Order(h.FirstOrDefault()?.Level ?? "")).SelectMany(h => h).ToList(),
+            hints.Result.OrderBy(h => LevelCatalog.Order(h.FirstOrDefault()?.Level ?? "")).SelectMany(h => h).ToList(),
             times.Result,
             timedCount,
             under,
@@ -162,14 +165,6 @@ static class DashboardQueries
             dv.Parts,
             systems.Result,
             devices.Result);
-    }
-
-    static int Order(string type)
-    {
-        for (int i = 0; i < LevelCatalog.Known.Count; i++)
-            if (LevelCatalog.Known[i].Type == type)
-                return i;
-        return LevelCatalog.Known.Count;
     }
 
     static string Where(DashboardFilter filter, bool level, bool bundle)

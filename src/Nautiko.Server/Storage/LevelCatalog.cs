@@ -11,7 +11,10 @@ public static class LevelCatalog
     /// <summary>The time challenge's recommendation: donning within this many seconds.</summary>
     public const double ChallengeLine = 25;
 
-    /// <summary>The discover level's vest parts, action_0 to action_6.</summary>
+    /// <summary>The discover level's vest parts, action_0 to action_6, in icon order.</summary>
+    public static readonly IReadOnlyList<string> DiscoverPartNames = ["Handle", "Buckle", "Whistle", "Light", "Tube", "Tab", "Top"];
+
+    /// <summary>How many vest parts the discover level has.</summary>
     public const int DiscoverParts = 7;
 
     /// <summary>Known types in the order the dashboard lists them.</summary>
@@ -34,6 +37,15 @@ public static class LevelCatalog
             if (known.Type == type)
                 return known.Name;
         return type;
+    }
+
+    /// <summary>Where a type is listed: known types in their order, then the rest.</summary>
+    public static int Order(string type)
+    {
+        for (int i = 0; i < Known.Count; i++)
+            if (Known[i].Type == type)
+                return i;
+        return Known.Count;
     }
 
     /// <summary>How many hint_ fields a level's records carry (0 for none or unknown).</summary>

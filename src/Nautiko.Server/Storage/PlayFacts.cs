@@ -24,6 +24,9 @@ public sealed record PlayFacts(
     int Hints,
     int Actions)
 {
+    /// <summary>Earlier plays counted for a play's attempt number: attempt 10 stands for the tenth and every later one.</summary>
+    public const int EarlierPlaysCounted = 9;
+
     /// <summary>Hint and action indexes above this are not counted.</summary>
     public const int MaxIndex = 30;
 

@@ -123,7 +123,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         }, cancellationToken);
 
     // One statement: the record, and its play only when the record was new.
-    const string InsertLogSql = """
+    static readonly string InsertLogSql = $$"""
         WITH stored AS (
             INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
             VALUES (@user_id, @time_stamp, @type, @fields, @bundle_version, @raw, @received_at, @record_key)
@@ -133,7 +133,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         INSERT INTO plays (record_id, played_on, type, user_id, played_at, bundle_version, attempt, total_time, task_time,
             max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions)
         SELECT id, @played_on, @type, @user_id, @played_at, @bundle_version,
-            (SELECT COUNT(*) FROM plays WHERE user_id = @user_id AND type = @type) + 1,
+            (SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE user_id = @user_id AND type = @type LIMIT {{PlayFacts.EarlierPlaysCounted}}) earlier) + 1,
             @total_time, @task_time, @max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions
         FROM stored
         """;

@@ -151,10 +151,14 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         RETURNING id
         """;
 
-    /// <summary>The attempt number: one more than the player's plays of the level stored before.</summary>
-    internal const string AttemptSql = "(SELECT COUNT(*) FROM plays WHERE user_id = $user_id AND type = $type) + 1";
+    /// <summary>
+    /// The attempt number: one more than the player's plays of the level stored before, counted up
+    /// to the dashboard's last attempt only, so a player with very many plays costs no more.
+    /// </summary>
+    internal static readonly string AttemptSql =
+        "(SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE user_id = $user_id AND type = $type LIMIT " + PlayFacts.EarlierPlaysCounted + ")) + 1";
 
-    internal const string InsertPlaySql =
+    internal static readonly string InsertPlaySql =
         "INSERT INTO plays (played_on, type, record_id, user_id, played_at, bundle_version, attempt, total_time, task_time, "
         + "max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions) "
         + "VALUES ($played_on, $type, $record_id, $user_id, $played_at, $bundle_version, " + AttemptSql + ", $total_time, $task_time, "

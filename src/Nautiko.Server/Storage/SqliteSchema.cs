@@ -74,7 +74,8 @@ static class SqliteSchema
     ];
 
     // Version 2: the duplicate check (a unique key per record and per feedback) and the table of
-    // plays the dashboard counts. Repeats stored before it are moved aside, not deleted.
+    // plays the dashboard counts (whose player index replaces the records' own). Repeats stored
+    // before it are moved aside, not deleted.
     static void AddDuplicateCheckAndPlays(SqliteConnection c, SqliteTransaction t)
     {
         Execute(c, t, """
@@ -103,6 +104,7 @@ static class SqliteSchema
                 PRIMARY KEY (played_on, type, record_id)
             ) WITHOUT ROWID;
             CREATE INDEX plays_player ON plays (user_id, type);
+            DROP INDEX log_records_user;
             """);
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -128,7 +130,7 @@ static class SqliteSchema
                 set.ExecuteNonQuery();
             }
             var player = (record.UserId, record.Type);
-            int attempt = attempts[player] = attempts.GetValueOrDefault(player) + 1;
+            int attempt = attempts[player] = Math.Min(attempts.GetValueOrDefault(player) + 1, PlayFacts.EarlierPlaysCounted + 1);
             using var play = Command(c, t, SqliteGameStore.InsertPlaySql.Replace(SqliteGameStore.AttemptSql, "$attempt"));
             SqliteGameStore.BindPlay(play, id, record);
             play.Parameters.AddWithValue("$attempt", attempt);
