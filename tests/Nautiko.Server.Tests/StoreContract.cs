@@ -126,6 +126,22 @@ public abstract class StoreContract : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_records_of_one_challenge_visit_are_one_play_with_the_last_records_figures()
+    {
+        string Tc(string stamp, string total, int completed) =>
+            $"[MA]a;{stamp},type:TC,totalTime:{total},taskTime:21.5,maxStep:8,completed:{completed},bundleVersion:6";
+        // The score screen's record, then the final one at the end of the visit (same stamp), then a new visit.
+        foreach (var d in new[] { Tc("[01/12/2026][10:00:00.00]", "21.6", 0), Tc("[01/12/2026][10:00:00.00]", "30.5", 1), Tc("[01/12/2026][11:00:00.00]", "25", 1) })
+            await Store.AppendLogRecordAsync(Record(d), At);
+
+        var figures = await Assert.IsAssignableFrom<IDashboardSource>(Store).QueryDashboardAsync(new DashboardFilter("2026-12-01", "2026-12-01", null, null));
+
+        Assert.Equal(3, (await Store.CountAsync()).LogRecords);
+        Assert.Equal([new LevelSummary("TC", 2, 1, 2, 1)], figures.Levels);
+        Assert.Equal([1, 2], figures.LearningCurve.Select(p => p.Attempt));
+    }
+
+    [Fact]
     public async Task The_dashboard_counts_plays_attempts_outcomes_hints_and_times_of_the_chosen_days_and_level()
     {
         string We(string user, string stamp, int pre, int not, int completed, int tutorial, string hints) =>

@@ -6,29 +6,35 @@ namespace Nautiko.Server.Dashboard;
 /// <summary>The dashboard's charts, drawn by ScottPlot as SVG that scales to the width of its box.</summary>
 public static partial class Charts
 {
-    public const int Width = 720;
-    public const int Height = 340;
+    /// <summary>The size a chart is drawn at: wide for a laptop's column, narrow (with larger text for its size) for a phone.</summary>
+    public readonly record struct Size(int Width, int Height, float FontSize);
+
+    public static readonly Size Wide = new(720, 340, 13);
+    public static readonly Size Narrow = new(400, 300, 12);
 
     /// <summary>One colour per series, the same level always in the same colour.</summary>
     public static readonly string[] Palette = ["#1b6ca8", "#e07a1f", "#2e9e5b", "#c0392b", "#7d5ba6", "#8c6d46", "#d16ba5", "#5f6b73", "#17a2b8"];
 
-    static Plot NewPlot(string yLabel)
+    static Plot NewPlot(string yLabel, Size size, bool counts)
     {
         var plot = new Plot();
         plot.Font.Set("DejaVu Sans");
         plot.YLabel(yLabel);
-        plot.Axes.Left.Label.FontSize = 14;
-        plot.Axes.Bottom.TickLabelStyle.FontSize = 13;
-        plot.Axes.Left.TickLabelStyle.FontSize = 13;
+        plot.Axes.Left.Label.FontSize = size.FontSize + 1;
+        plot.Axes.Bottom.TickLabelStyle.FontSize = size.FontSize;
+        plot.Axes.Left.TickLabelStyle.FontSize = size.FontSize;
+        plot.Legend.FontSize = size.FontSize;
+        if (counts)
+            plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         plot.Grid.MajorLineColor = Color.FromHex("#e4e8ec");
         return plot;
     }
 
     /// <summary>Bars at 0, 1, 2… with a label under each; one series per entry of <paramref name="series"/>, side by side.</summary>
-    public static string Bars(IReadOnlyList<string> labels, IReadOnlyList<(string Name, double[] Values)> series, string yLabel,
+    public static string Bars(Size size, IReadOnlyList<string> labels, IReadOnlyList<(string Name, double[] Values)> series, string yLabel,
         double? yMax = null, (double X, string Text)? marker = null)
     {
-        var plot = NewPlot(yLabel);
+        var plot = NewPlot(yLabel, size, counts: yMax is null);
         int groups = series.Count;
         double width = 0.8 / Math.Max(1, groups);
         var bars = new List<Bar>();
@@ -54,19 +60,24 @@ public static partial class Charts
             var line = plot.Add.VerticalLine(m.X, 2, Color.FromHex("#c0392b"));
             line.LinePattern = LinePattern.Dashed;
             line.Text = m.Text;
-            line.LabelFontSize = 13;
+            line.LabelFontSize = size.FontSize;
         }
-        plot.Axes.Bottom.SetTicks(Enumerable.Range(0, labels.Count).Select(i => (double)i).ToArray(), labels.ToArray());
+        // Every label where they fit, else every second or third one.
+        int longest = labels.Select(l => l.Length).DefaultIfEmpty(1).Max();
+        int step = Math.Max(1, (int)Math.Ceiling(labels.Count * (longest * size.FontSize * 0.62 + 10) / (size.Width - 90)));
+        plot.Axes.Bottom.SetTicks(Enumerable.Range(0, labels.Count).Select(i => (double)i).ToArray(),
+            labels.Select((l, i) => i % step == 0 ? l : "").ToArray());
         plot.Axes.Bottom.MajorTickStyle.Length = 0;
         double top = yMax ?? Math.Max(1, series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max() * 1.15);
         plot.Axes.SetLimits(-0.6, Math.Max(labels.Count, 1) - 0.4, 0, top);
-        return Svg(plot);
+        return Svg(plot, size);
     }
 
     /// <summary>Lines through points, one per series, with a label for each x.</summary>
-    public static string Lines(IReadOnlyList<string> labels, IReadOnlyList<(string Name, double[] Values)> series, string yLabel, int labelEvery = 1)
+    public static string Lines(Size size, IReadOnlyList<string> labels, IReadOnlyList<(string Name, double[] Values)> series, string yLabel,
+        int labelEvery = 1, bool counts = true)
     {
-        var plot = NewPlot(yLabel);
+        var plot = NewPlot(yLabel, size, counts);
         double[] xs = Enumerable.Range(0, labels.Count).Select(i => (double)i).ToArray();
         for (int s = 0; s < series.Count; s++)
         {
@@ -81,16 +92,16 @@ public static partial class Charts
         plot.Axes.Bottom.SetTicks(ticks.Select(i => (double)i).ToArray(), ticks.Select(i => labels[i]).ToArray());
         double top = Math.Max(1, series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max() * 1.15);
         plot.Axes.SetLimits(-0.5, Math.Max(labels.Count, 1) - 0.5, 0, top);
-        return Svg(plot);
+        return Svg(plot, size);
     }
 
     [GeneratedRegex("""^<svg([^>]*?) width="(\d+)" height="(\d+)"([^>]*)>""")]
     private static partial Regex SvgHead();
 
     // A viewBox instead of a fixed size, so the page's style sets the width; an accessible role.
-    static string Svg(Plot plot)
+    static string Svg(Plot plot, Size size)
     {
-        string svg = plot.GetSvgXml(Width, Height);
+        string svg = plot.GetSvgXml(size.Width, size.Height);
         int start = svg.IndexOf("<svg", StringComparison.Ordinal);
         svg = start > 0 ? svg[start..] : svg;
         return SvgHead().Replace(svg, m => $"<svg{m.Groups[1].Value} viewBox=\"0 0 {m.Groups[2].Value} {m.Groups[3].Value}\" role=\"img\"{m.Groups[4].Value}>", 1);

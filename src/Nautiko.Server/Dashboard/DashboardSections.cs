@@ -4,7 +4,7 @@ using Nautiko.Server.Storage;
 namespace Nautiko.Server.Dashboard;
 
 /// <summary>One chart of the dashboard: its title, a line on how to read it, its numbers and the chart drawn from them.</summary>
-public sealed record DashboardSection(string Id, string Title, string Note, DashboardTable Table, Func<string>? Chart);
+public sealed record DashboardSection(string Id, string Title, string Note, DashboardTable Table, Func<Charts.Size, string>? Chart);
 
 /// <summary>Turns the figures into the dashboard's sections; the same tables go beside the charts and into the CSV downloads.</summary>
 public static class DashboardSections
@@ -53,9 +53,9 @@ public static class DashboardSections
         }).ToList();
         var table = new DashboardTable(["Day", .. levels.Select(LevelCatalog.Name), "All levels"], rows);
         return new DashboardSection("plays-per-day", "Plays per day", "Plays started on each day of the view (the device's own date), by level.", table,
-            () => Charts.Lines(days.Select(d => d[5..]).ToList(),
+            size => Charts.Lines(size, days.Select(d => d[5..]).ToList(),
                 levels.Select(l => (LevelCatalog.Name(l), days.Select(day => (double)counts.GetValueOrDefault((day, l))).ToArray())).ToList(),
-                "plays", labelEvery: Math.Max(1, days.Count / 8)));
+                "plays", labelEvery: Math.Max(1, days.Count / (size == Charts.Narrow ? 5 : 8))));
     }
 
     static DashboardSection Completion(DashboardFigures f)
@@ -65,7 +65,7 @@ public static class DashboardSections
         var table = new DashboardTable(["Level", "Plays", "Players", "Completed", "Completion %", "First plays"], rows);
         return new DashboardSection("completion", "Plays and completion per level",
             "Completed: the water evacuation and door levels ended well, the challenge's vest was on, every vest part was found.", table,
-            () => Charts.Bars(f.Levels.Select(l => l.Level).ToList(), [("Completion %", f.Levels.Select(l => Percent(l.Completed, l.Plays)).ToArray())],
+            size => Charts.Bars(size, f.Levels.Select(l => l.Level).ToList(), [("Completion %", f.Levels.Select(l => Percent(l.Completed, l.Plays)).ToArray())],
                 "completed (% of plays)", yMax: 105));
     }
 
@@ -78,7 +78,7 @@ public static class DashboardSections
         var table = new DashboardTable(["Plays of", "Plays", .. outcomes.SelectMany(o => new[] { o, o + " %" })], rows);
         return new DashboardSection("water-outcomes", "Water evacuation: when the vest was inflated",
             "The first exit of each play: inflated at the door (right), inside the cabin (too early) or never. A player's first play against the later ones.", table,
-            () => Charts.Bars(outcomes, f.Outcomes.Select(o => (o.FirstPlays ? "First play" : "Later plays", Counts(o).Select(c => Percent(c, o.Plays)).ToArray())).ToList(),
+            size => Charts.Bars(size, outcomes, f.Outcomes.Select(o => (o.FirstPlays ? "First play" : "Later plays", Counts(o).Select(c => Percent(c, o.Plays)).ToArray())).ToList(),
                 "% of plays", yMax: 105));
     }
 
@@ -89,7 +89,7 @@ public static class DashboardSections
         var table = new DashboardTable(["Plays of", "Plays", "Tutorial not done", "Tutorial not done %"], rows);
         return new DashboardSection("tutorial", "Water evacuation: tutorial skipped",
             "Plays whose tutorial did not reach its end: skipped (offered from the second play on) or left.", table,
-            () => Charts.Bars(f.Outcomes.Select(o => o.FirstPlays ? "First play" : "Later plays").ToList(),
+            size => Charts.Bars(size, f.Outcomes.Select(o => o.FirstPlays ? "First play" : "Later plays").ToList(),
                 [("Tutorial not done %", f.Outcomes.Select(o => Percent(o.TutorialSkipped, o.Plays)).ToArray())], "% of plays", yMax: 105));
     }
 
@@ -100,7 +100,7 @@ public static class DashboardSections
         var table = new DashboardTable(["Level", "Step", "Plays", "Hint shown", "Hint shown %"], rows);
         return new DashboardSection("hints", "Hints used per step",
             "How often each step's hint was opened: the steps players find hard.", table,
-            () => Charts.Bars(f.Hints.Select(h => $"{h.Level} {h.Step + 1}").ToList(),
+            size => Charts.Bars(size, f.Hints.Select(h => $"{h.Level} {h.Step + 1}").ToList(),
                 [("Hint shown %", f.Hints.Select(h => Percent(h.Shown, h.Plays)).ToArray())], "hint shown (% of plays)", yMax: 105));
     }
 
@@ -115,7 +115,7 @@ public static class DashboardSections
         string note = $"Completed time challenges by donning time, in whole seconds. {N(f.UnderTheLine)} of {N(f.TimedChallenges)} "
             + $"({Share(f.UnderTheLine, f.TimedChallenges)}%) under the recommended {LevelCatalog.ChallengeLine.ToString(Invariant)} s.";
         return new DashboardSection("donning-times", "Time challenge: donning time", note, table,
-            () => Charts.Bars(seconds.Select(s => s % 5 == 0 ? N(s) : "").ToList(),
+            size => Charts.Bars(size, seconds.Select(s => s % 5 == 0 ? N(s) : "").ToList(),
                 [("Plays", seconds.Select(s => (double)buckets.GetValueOrDefault(s)).ToArray())], "plays",
                 marker: (LevelCatalog.ChallengeLine - 0.5, "25 s")));
     }
@@ -128,8 +128,8 @@ public static class DashboardSections
         var table = new DashboardTable(["Attempt", "Players", "Median seconds"], rows);
         return new DashboardSection("learning-curve", $"Learning curve: {LevelCatalog.Name(f.CurveLevel)}",
             $"Completed plays by the player's attempt number (their first play of the level is 1): the median {what} across players.", table,
-            () => Charts.Lines(f.LearningCurve.Select(p => N(p.Attempt)).ToList(),
-                [("Median", f.LearningCurve.Select(p => p.MedianSeconds).ToArray())], "median seconds"));
+            size => Charts.Lines(size, f.LearningCurve.Select(p => N(p.Attempt)).ToList(),
+                [("Median", f.LearningCurve.Select(p => p.MedianSeconds).ToArray())], "median seconds", counts: false));
     }
 
     static DashboardSection DiscoverParts(DashboardFigures f)
@@ -140,14 +140,14 @@ public static class DashboardSections
         string note = $"Discover vest plays in which each part was tapped and shown. The vest was turned in {N(f.DiscoverRotated)} of {N(f.DiscoverPlays)} plays"
             + (f.DiscoverPlays > 0 ? $" ({Share(f.DiscoverRotated, f.DiscoverPlays)}%)." : ".");
         return new DashboardSection("discover-parts", "Discover vest: parts found", note, table,
-            () => Charts.Bars(LevelCatalog.DiscoverPartNames, [("Found %", f.DiscoverParts.Select(p => Percent(p.Found, p.Plays)).ToArray())], "found (% of plays)", yMax: 105));
+            size => Charts.Bars(size, LevelCatalog.DiscoverPartNames, [("Found %", f.DiscoverParts.Select(p => Percent(p.Found, p.Plays)).ToArray())], "found (% of plays)", yMax: 105));
     }
 
     static DashboardSection Named(string id, string title, string note, string what, IReadOnlyList<NamedCount> counts)
     {
         var table = new DashboardTable([what, "Players"], counts.Select(c => (IReadOnlyList<string>)[c.Name, N(c.Count)]).ToList());
         return new DashboardSection(id, title, note, table,
-            counts.Count == 0 ? null : () => Charts.Bars(counts.Select(c => Shorten(c.Name)).ToList(), [("Players", counts.Select(c => (double)c.Count).ToArray())], "players"));
+            counts.Count == 0 ? null : size => Charts.Bars(size, counts.Select(c => Shorten(c.Name)).ToList(), [("Players", counts.Select(c => (double)c.Count).ToArray())], "players"));
     }
 
     static string Shorten(string name) => name.Length <= 14 ? name : name[..13] + "…";

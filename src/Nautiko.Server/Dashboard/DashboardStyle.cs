@@ -21,9 +21,10 @@ static class DashboardStyle
         section { background: white; border: 1px solid var(--line); border-radius: 10px; padding: 0.8rem 1rem 1rem; margin: 0.9rem 0; }
         section h2 { font-size: 1.1rem; margin: 0.1rem 0 0.2rem; }
         .note { color: var(--muted); margin: 0 0 0.6rem; font-size: 0.92rem; }
-        .pair { display: grid; grid-template-columns: minmax(0, 3fr) minmax(0, 2fr); gap: 1rem; align-items: start; }
+        .pair { display: grid; grid-template-columns: minmax(0, 11fr) minmax(0, 9fr); gap: 1rem; align-items: start; }
         figure { margin: 0; }
         figure svg { width: 100%; height: auto; display: block; }
+        .narrow { display: none; }
         .numbers { overflow-x: auto; max-height: 26rem; overflow-y: auto; }
         table { border-collapse: collapse; font-size: 0.88rem; width: 100%; }
         th, td { padding: 0.25rem 0.5rem; border-bottom: 1px solid var(--line); text-align: right; white-space: nowrap; }
@@ -40,6 +41,8 @@ static class DashboardStyle
         .hint { color: var(--muted); font-size: 0.85rem; }
         @media (max-width: 760px) {
             .pair { grid-template-columns: 1fr; }
+            .wide { display: none; }
+            .narrow { display: block; }
             header h1 { font-size: 1.05rem; }
             main, .filter { padding-left: 0.6rem; padding-right: 0.6rem; }
             .filter label { flex: 1 1 40%; }

@@ -24,6 +24,19 @@ public sealed record PlayFacts(
     int Hints,
     int Actions)
 {
+    /// <summary>
+    /// A later record of the same level visit (the same player, level and time stamp: the time
+    /// challenge keeps its stamp for the visit) replaces the visit's figures and keeps its attempt
+    /// number, so a visit is one play however many records it wrote.
+    /// </summary>
+    public const string SameVisitSql = """
+        ON CONFLICT (user_id, type, played_at) DO UPDATE SET
+            record_id = excluded.record_id, played_on = excluded.played_on, bundle_version = excluded.bundle_version,
+            total_time = excluded.total_time, task_time = excluded.task_time, max_step = excluded.max_step,
+            completed = excluded.completed, tutorial_done = excluded.tutorial_done, err_pre_inflate = excluded.err_pre_inflate,
+            err_not_inflate = excluded.err_not_inflate, rotated = excluded.rotated, hints = excluded.hints, actions = excluded.actions
+        """;
+
     /// <summary>Earlier plays counted for a play's attempt number: attempt 10 stands for the tenth and every later one.</summary>
     public const int EarlierPlaysCounted = 9;
 

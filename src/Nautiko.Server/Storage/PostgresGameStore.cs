@@ -136,7 +136,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
             (SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE user_id = @user_id AND type = @type LIMIT {{PlayFacts.EarlierPlaysCounted}}) earlier) + 1,
             @total_time, @task_time, @max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions
         FROM stored
-        """;
+        """ + " " + PlayFacts.SameVisitSql;
 
     public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {

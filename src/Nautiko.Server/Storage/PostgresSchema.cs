@@ -71,7 +71,7 @@ static class PostgresSchema
                 actions INTEGER NOT NULL
             );
             CREATE INDEX plays_day ON plays (played_on, type);
-            CREATE INDEX plays_player ON plays (user_id, type);
+            CREATE UNIQUE INDEX plays_visit ON plays (user_id, type, played_at);
             CREATE TABLE best_scores (
                 fb_id TEXT NOT NULL PRIMARY KEY,
                 user_name TEXT NOT NULL,

@@ -162,7 +162,8 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         "INSERT INTO plays (played_on, type, record_id, user_id, played_at, bundle_version, attempt, total_time, task_time, "
         + "max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions) "
         + "VALUES ($played_on, $type, $record_id, $user_id, $played_at, $bundle_version, " + AttemptSql + ", $total_time, $task_time, "
-        + "$max_step, $completed, $tutorial_done, $err_pre_inflate, $err_not_inflate, $rotated, $hints, $actions)";
+        + "$max_step, $completed, $tutorial_done, $err_pre_inflate, $err_not_inflate, $rotated, $hints, $actions) "
+        + PlayFacts.SameVisitSql;
 
     internal static void BindPlay(SqliteCommand c, long recordId, SessionLogRecord r)
     {

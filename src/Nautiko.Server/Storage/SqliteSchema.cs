@@ -74,7 +74,7 @@ static class SqliteSchema
     ];
 
     // Version 2: the duplicate check (a unique key per record and per feedback) and the table of
-    // plays the dashboard counts (whose player index replaces the records' own). Repeats stored
+    // plays the dashboard counts, one per level visit (whose player index replaces the records' own). Repeats stored
     // before it are moved aside, not deleted.
     static void AddDuplicateCheckAndPlays(SqliteConnection c, SqliteTransaction t)
     {
@@ -103,12 +103,13 @@ static class SqliteSchema
                 actions INTEGER NOT NULL,
                 PRIMARY KEY (played_on, type, record_id)
             ) WITHOUT ROWID;
-            CREATE INDEX plays_player ON plays (user_id, type);
+            CREATE UNIQUE INDEX plays_visit ON plays (user_id, type, played_at);
             DROP INDEX log_records_user;
             """);
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var attempts = new Dictionary<(string, string), int>();
+        var visits = new HashSet<(string, string, string)>();
         var rows = new List<(long Id, SessionLogRecord Record)>();
         using (var read = Command(c, t, "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw FROM log_records ORDER BY id"))
         using (var r = read.ExecuteReader())
@@ -130,7 +131,9 @@ static class SqliteSchema
                 set.ExecuteNonQuery();
             }
             var player = (record.UserId, record.Type);
-            int attempt = attempts[player] = Math.Min(attempts.GetValueOrDefault(player) + 1, PlayFacts.EarlierPlaysCounted + 1);
+            if (visits.Add((record.UserId, record.Type, record.TimeStamp)))
+                attempts[player] = Math.Min(attempts.GetValueOrDefault(player) + 1, PlayFacts.EarlierPlaysCounted + 1);
+            int attempt = attempts[player];
             using var play = Command(c, t, SqliteGameStore.InsertPlaySql.Replace(SqliteGameStore.AttemptSql, "$attempt"));
             SqliteGameStore.BindPlay(play, id, record);
             play.Parameters.AddWithValue("$attempt", attempt);
