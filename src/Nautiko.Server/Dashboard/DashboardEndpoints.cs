@@ -86,11 +86,20 @@ static class DashboardEndpoints
         await RenderAsync<DashboardPage>(context, StatusCodes.Status200OK, new Dictionary<string, object?>
         {
             [nameof(DashboardPage.Figures)] = figures,
-            [nameof(DashboardPage.Sections)] = DashboardSections.Build(figures),
+            [nameof(DashboardPage.Sections)] = await DrawAsync(DashboardSections.Build(figures)),
             [nameof(DashboardPage.Query)] = DashboardQuery.ToQuery(filter),
             [nameof(DashboardPage.Levels)] = (IReadOnlyList<(string, string)>)levels,
             [nameof(DashboardPage.Bundles)] = (IReadOnlyList<string>)bundles,
         });
+    }
+
+    // Every chart at both sizes side by side; the page then only places them.
+    static async Task<IReadOnlyList<DashboardSection>> DrawAsync(IReadOnlyList<DashboardSection> sections)
+    {
+        var drawn = await Task.WhenAll(sections.Select(section => Task.Run(() =>
+            section.Chart is { } chart ? (Wide: chart(Charts.Wide), Narrow: chart(Charts.Narrow)) : default)));
+        return sections.Select((section, i) => section.Chart is null ? section
+            : section with { Chart = size => size == Charts.Wide ? drawn[i].Wide : drawn[i].Narrow }).ToList();
     }
 
     static async Task SignInAsync(HttpContext context, ServerContext server)

@@ -6,23 +6,65 @@ namespace Nautiko.Server.Storage;
 
 /// <summary>
 /// The dashboard's SQL, shared by both stores: every figure is an aggregate over the plays table,
-/// filtered by its indexed day and level. The queries run side by side, each on a connection of its own.
-/// Only this file's own SQL fragments are joined into the text; every value is a bound parameter.
+/// filtered by its indexed day. One pass sums the plays per day, level, build and first play (a few
+/// hundred rows, added up here per chart); the players, the donning times and the medians have
+/// queries of their own. The queries run side by side, each on a connection of its own. Only this
+/// file's own SQL fragments are joined into the text; every value is a bound parameter.
 /// </summary>
 static class DashboardQueries
 {
     public enum Dialect { Sqlite, Postgres }
 
     /// <summary>The last attempt number stored: it stands for this one and every later one.</summary>
-    public const int MaxAttempt = 10;
+    public const int MaxAttempt = PlayFacts.EarlierPlaysCounted + 1;
 
     /// <summary>Donning times of this many seconds or more share the last bucket.</summary>
     public const int MaxSecond = 60;
+
+    /// <summary>The flags and bit sets summed per group of plays, in the order of <see cref="Sums"/>; then the same for first plays only.</summary>
+    enum Sum { Plays, Completed, AtTheDoor, TooEarly, NotAtAll, TutorialNotDone, Rotated, Hint0, Action0 = Hint0 + 9, Count = Action0 + LevelCatalog.DiscoverParts }
+
+    static readonly string[] SumsOfPlays =
+        new[]
+        {
+            "COUNT(*)",
+            "SUM(CASE WHEN completed = 1 THEN 1 ELSE 0 END)",
+            "SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 0 AND completed = 1 THEN 1 ELSE 0 END)",
+            "SUM(CASE WHEN err_pre_inflate = 1 THEN 1 ELSE 0 END)",
+            "SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 1 THEN 1 ELSE 0 END)",
+            "SUM(CASE WHEN tutorial_done = 0 THEN 1 ELSE 0 END)",
+            "SUM(CASE WHEN rotated = 1 THEN 1 ELSE 0 END)",
+        }
+        .Concat(Enumerable.Range(0, 9).Select(i => $"SUM((hints >> {i}) & 1)"))
+        .Concat(Enumerable.Range(0, LevelCatalog.DiscoverParts).Select(i => $"SUM((actions >> {i}) & 1)"))
+        .ToArray();
+
+    // The first-play sums: the same expressions over the plays whose attempt is 1.
+    static readonly string Sums = string.Join(", ", SumsOfPlays.Concat(SumsOfPlays.Select(FirstOnly)));
+
+    static string FirstOnly(string sum) => sum == "COUNT(*)"
+        ? "SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END)"
+        : sum.StartsWith("SUM(CASE WHEN ", StringComparison.Ordinal)
+            ? sum.Replace("SUM(CASE WHEN ", "SUM(CASE WHEN attempt = 1 AND ", StringComparison.Ordinal)
+            : "SUM(CASE WHEN attempt = 1 THEN " + sum[4..^1] + " ELSE 0 END)";
+
+    /// <summary>One group of the plays of the days in view: its day, level and build, its sums and its first plays' sums.</summary>
+    sealed record Group(string Day, string Level, long Bundle, long[] Sums)
+    {
+        public long this[Sum sum] => Sums[(int)sum];
+
+        public long First(Sum sum) => Sums[(int)Sum.Count + (int)sum];
+
+        public long Hint(int i) => Sums[(int)Sum.Hint0 + i];
+
+        public long Action(int i) => Sums[(int)Sum.Action0 + i];
+    }
 
     public static async Task<DashboardFigures> RunAsync(Func<CancellationToken, Task<DbConnection>> open, Dialect dialect, DashboardFilter filter,
         CancellationToken cancellationToken)
     {
         string curveLevel = filter.Level ?? LevelCatalog.Challenge;
+        string days = Where(filter, level: false, bundle: false);
         string whole = Where(filter, level: true, bundle: true);
         string anyLevel = Where(filter, level: false, bundle: true);
         string floor = dialect == Dialect.Sqlite ? "CAST(task_time AS INTEGER)" : "CAST(FLOOR(task_time) AS INTEGER)";
@@ -46,125 +88,99 @@ static class DashboardQueries
             return rows;
         }
 
-        var totals = Query($"SELECT COUNT(*), COUNT(DISTINCT user_id) FROM plays WHERE {whole}", r => (r.GetInt64(0), r.GetInt64(1)));
-        var levelsInRange = Query(
-            $"SELECT type, COUNT(*) FROM plays WHERE {Where(filter, level: false, bundle: false)} GROUP BY type",
-            r => new NamedCount(r.GetString(0), r.GetInt64(1)));
-        var bundlesInRange = Query(
-            $"SELECT bundle_version, COUNT(*) FROM plays WHERE {Where(filter, level: false, bundle: false)} GROUP BY bundle_version ORDER BY bundle_version DESC",
-            r => new NamedCount(Convert.ToInt64(r.GetValue(0), CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture), r.GetInt64(1)));
-        var perDay = Query(
-            $"SELECT played_on, type, COUNT(*) FROM plays WHERE {whole} GROUP BY played_on, type ORDER BY played_on, type",
-            r => new DayCount(r.GetString(0), r.GetString(1), r.GetInt64(2)));
-        var levels = Query($"""
-            SELECT type, COUNT(*), COUNT(DISTINCT user_id), SUM(CASE WHEN completed = 1 THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END)
-            FROM plays WHERE {whole} GROUP BY type
-            """,
-            r => new LevelSummary(r.GetString(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)));
-        var outcomes = Query($"""
-            SELECT CASE WHEN attempt = 1 THEN 1 ELSE 0 END, COUNT(*),
-                   SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 0 AND completed = 1 THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN err_pre_inflate = 1 THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 1 THEN 1 ELSE 0 END),
-                   SUM(CASE WHEN tutorial_done = 0 THEN 1 ELSE 0 END)
-            FROM plays WHERE {anyLevel} AND type = @water GROUP BY CASE WHEN attempt = 1 THEN 1 ELSE 0 END
-            """,
-            r =>
-            {
-                long plays = r.GetInt64(1), door = r.GetInt64(2), early = r.GetInt64(3), never = r.GetInt64(4);
-                return new WaterOutcomes(r.GetInt64(0) == 1, plays, door, early, never, plays - door - early - never, r.GetInt64(5));
-            },
-            ("@water", LevelCatalog.Water));
+        static long Long(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);
 
-        var hintSums = new StringBuilder();
-        for (int i = 0; i < 9; i++)
-            hintSums.Append(CultureInfo.InvariantCulture, $", SUM((hints >> {i}) & 1)");
-        var hints = Query(
-            $"SELECT type, COUNT(*){hintSums} FROM plays WHERE {whole} GROUP BY type",
-            r =>
-            {
-                string type = r.GetString(0);
-                var steps = new List<HintUse>();
-                for (int i = 0; i < LevelCatalog.Hints(type); i++)
-                    steps.Add(new HintUse(type, i, r.GetInt64(1), Convert.ToInt64(r.GetValue(2 + i), CultureInfo.InvariantCulture)));
-                return steps;
-            });
+        // One pass over the days in view gives every count and share: the rows are sums per day, level and build,
+        // in the plays table's own order, so nothing is sorted.
+        var groups = Query($"""
+            SELECT played_on, type, bundle_version, {Sums}
+            FROM plays WHERE {days}
+            GROUP BY played_on, type, bundle_version
+            """,
+            r => new Group(r.GetString(0), r.GetString(1), Long(r, 2), Enumerable.Range(3, r.FieldCount - 3).Select(i => Long(r, i)).ToArray()));
 
-        string timed = $"{anyLevel} AND type = @challenge AND completed = 1 AND task_time IS NOT NULL";
+        // Players counted once each, by number: in all, per level, and by the operating system and device of their profile.
+        var players = Query($"""
+            WITH level_players AS (SELECT DISTINCT type, player FROM plays WHERE {whole}),
+                 counted AS (SELECT DISTINCT player FROM level_players),
+                 profiled AS (SELECT profiles.operating_system, profiles.device_model FROM counted
+                              JOIN players ON players.id = counted.player JOIN profiles ON profiles.user_id = players.user_id)
+            SELECT 0, '', COUNT(*) FROM counted
+            UNION ALL SELECT 1, type, COUNT(*) FROM level_players GROUP BY type
+            UNION ALL SELECT 2, operating_system, COUNT(*) FROM profiled GROUP BY operating_system
+            UNION ALL SELECT 3, device_model, COUNT(*) FROM profiled GROUP BY device_model
+            """,
+            r => (Kind: Long(r, 0), Name: r.GetString(1), Count: Long(r, 2)));
+
         var times = Query($"""
             SELECT CASE WHEN task_time >= {MaxSecond} THEN {MaxSecond} ELSE {floor} END, COUNT(*)
-            FROM plays WHERE {timed} GROUP BY CASE WHEN task_time >= {MaxSecond} THEN {MaxSecond} ELSE {floor} END ORDER BY 1
+            FROM plays WHERE {anyLevel} AND type = @challenge AND completed = 1 AND task_time IS NOT NULL
+            GROUP BY CASE WHEN task_time >= {MaxSecond} THEN {MaxSecond} ELSE {floor} END ORDER BY 1
             """,
-            r => new TimeBucket(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), r.GetInt64(1)),
+            r => new TimeBucket((int)Long(r, 0), Long(r, 1)),
             ("@challenge", LevelCatalog.Challenge));
-        var line = Query($"""
-            SELECT COUNT(*), COALESCE(SUM(CASE WHEN task_time < @line THEN 1 ELSE 0 END), 0) FROM plays WHERE {timed}
-            """,
-            r => (r.GetInt64(0), r.GetInt64(1)),
-            ("@challenge", LevelCatalog.Challenge), ("@line", LevelCatalog.ChallengeLine));
 
         // The median of each attempt: the middle row, or the mean of the two middle rows.
         var curve = Query($"""
             SELECT a, MAX(c), AVG(t) FROM (
                 SELECT a, t, ROW_NUMBER() OVER (PARTITION BY a ORDER BY t) AS rn, COUNT(*) OVER (PARTITION BY a) AS c FROM (
-                    SELECT CASE WHEN attempt > {MaxAttempt} THEN {MaxAttempt} ELSE attempt END AS a, COALESCE(task_time, total_time) AS t
+                    SELECT attempt AS a, COALESCE(task_time, total_time) AS t
                     FROM plays WHERE {anyLevel} AND type = @curve AND completed = 1 AND COALESCE(task_time, total_time) IS NOT NULL
                 ) timed
             ) ranked
             WHERE rn = (c + 1) / 2 OR rn = (c + 2) / 2
             GROUP BY a ORDER BY a
             """,
-            r => new CurvePoint(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), Convert.ToInt64(r.GetValue(1), CultureInfo.InvariantCulture),
-                Convert.ToDouble(r.GetValue(2), CultureInfo.InvariantCulture)),
+            r => new CurvePoint((int)Long(r, 0), Long(r, 1), Convert.ToDouble(r.GetValue(2), CultureInfo.InvariantCulture)),
             ("@curve", curveLevel));
 
-        var partSums = new StringBuilder();
-        for (int i = 0; i < LevelCatalog.DiscoverParts; i++)
-            partSums.Append(CultureInfo.InvariantCulture, $", COALESCE(SUM((actions >> {i}) & 1), 0)");
-        var discover = Query(
-            $"SELECT COUNT(*), COALESCE(SUM(rotated), 0){partSums} FROM plays WHERE {anyLevel} AND type = @discover",
-            r =>
-            {
-                var parts = new List<PartFound>();
-                for (int i = 0; i < LevelCatalog.DiscoverParts; i++)
-                    parts.Add(new PartFound(i, r.GetInt64(0), Convert.ToInt64(r.GetValue(2 + i), CultureInfo.InvariantCulture)));
-                return (Plays: r.GetInt64(0), Rotated: Convert.ToInt64(r.GetValue(1), CultureInfo.InvariantCulture), Parts: parts);
-            },
-            ("@discover", LevelCatalog.Discover));
+        await Task.WhenAll(groups, players, times, curve);
 
-        // Players counted once each: those with a play in the filter.
-        string players = $"EXISTS (SELECT 1 FROM plays WHERE plays.user_id = profiles.user_id AND {whole})";
-        var systems = Query(
-            $"SELECT operating_system, COUNT(*) FROM profiles WHERE {players} GROUP BY operating_system ORDER BY COUNT(*) DESC, operating_system LIMIT 12",
-            r => new NamedCount(r.GetString(0), r.GetInt64(1)));
-        var devices = Query(
-            $"SELECT device_model, COUNT(*) FROM profiles WHERE {players} GROUP BY device_model ORDER BY COUNT(*) DESC, device_model LIMIT 12",
-            r => new NamedCount(r.GetString(0), r.GetInt64(1)));
+        var all = groups.Result;
+        var chosen = all.Where(g => (filter.Level is null || g.Level == filter.Level) && (filter.Bundle is null || g.Bundle == filter.Bundle)).ToList();
+        long Total(IEnumerable<Group> of, Sum sum) => of.Sum(g => g[sum]);
+        var byLevel = chosen.GroupBy(g => g.Level).OrderBy(g => LevelCatalog.Order(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
+        var counted = players.Result;
+        long PlayersOf(string level) => counted.FirstOrDefault(p => p.Kind == 1 && p.Name == level).Count;
+        static List<NamedCount> Top(IEnumerable<(long Kind, string Name, long Count)> rows) =>
+            rows.OrderByDescending(r => r.Count).ThenBy(r => r.Name, StringComparer.Ordinal).Take(12).Select(r => new NamedCount(r.Name, r.Count)).ToList();
 
-        await Task.WhenAll(totals, levelsInRange, bundlesInRange, perDay, levels, outcomes, hints, times, line, curve, discover, systems, devices);
-        var (timedCount, under) = line.Result[0];
-        var dv = discover.Result[0];
+        var waterPlays = chosen.Where(g => g.Level == LevelCatalog.Water).ToList();
+        WaterOutcomes Outcomes(bool first, Func<Group, Sum, long> of)
+        {
+            long Of(Sum sum) => waterPlays.Sum(g => of(g, sum));
+            return new WaterOutcomes(first, Of(Sum.Plays), Of(Sum.AtTheDoor), Of(Sum.TooEarly), Of(Sum.NotAtAll),
+                Of(Sum.Plays) - Of(Sum.AtTheDoor) - Of(Sum.TooEarly) - Of(Sum.NotAtAll), Of(Sum.TutorialNotDone));
+        }
+        var water = new[] { Outcomes(true, (g, s) => g.First(s)), Outcomes(false, (g, s) => g[s] - g.First(s)) }.Where(o => o.Plays > 0).ToList();
+        var discover = chosen.Where(g => g.Level == LevelCatalog.Discover).ToList();
+        long discoverPlays = Total(discover, Sum.Plays);
+
         return new DashboardFigures(
             filter,
-            totals.Result[0].Item1,
-            totals.Result[0].Item2,
-            levelsInRange.Result.OrderBy(l => LevelCatalog.Order(l.Name)).ThenBy(l => l.Name, StringComparer.Ordinal).ToList(),
-            bundlesInRange.Result,
-            perDay.Result,
-            levels.Result.OrderBy(l => LevelCatalog.Order(l.Level)).ThenBy(l => l.Level, StringComparer.Ordinal).ToList(),
-            outcomes.Result.OrderByDescending(o => o.FirstPlays).ToList(),
-            hints.Result.OrderBy(h => LevelCatalog.Order(h.FirstOrDefault()?.Level ?? "")).SelectMany(h => h).ToList(),
+            Total(chosen, Sum.Plays),
+            counted.FirstOrDefault(p => p.Kind == 0).Count,
+            all.GroupBy(g => g.Level).OrderBy(g => LevelCatalog.Order(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal)
+                .Select(g => new NamedCount(g.Key, Total(g, Sum.Plays))).ToList(),
+            all.GroupBy(g => g.Bundle).OrderByDescending(g => g.Key)
+                .Select(g => new NamedCount(g.Key.ToString(CultureInfo.InvariantCulture), Total(g, Sum.Plays))).ToList(),
+            chosen.GroupBy(g => (g.Day, g.Level)).OrderBy(g => g.Key.Day, StringComparer.Ordinal).ThenBy(g => g.Key.Level, StringComparer.Ordinal)
+                .Select(g => new DayCount(g.Key.Day, g.Key.Level, Total(g, Sum.Plays))).ToList(),
+            byLevel.Select(g => new LevelSummary(g.Key, Total(g, Sum.Plays), PlayersOf(g.Key), Total(g, Sum.Completed), g.Sum(x => x.First(Sum.Plays))))
+                .ToList(),
+            water,
+            byLevel.SelectMany(g => Enumerable.Range(0, LevelCatalog.Hints(g.Key))
+                .Select(i => new HintUse(g.Key, i, Total(g, Sum.Plays), g.Sum(x => x.Hint(i))))).ToList(),
             times.Result,
-            timedCount,
-            under,
+            times.Result.Sum(b => b.Plays),
+            times.Result.Where(b => b.Second < LevelCatalog.ChallengeLine).Sum(b => b.Plays),
             curveLevel,
             curve.Result,
-            dv.Plays,
-            dv.Rotated,
-            dv.Parts,
-            systems.Result,
-            devices.Result);
+            discoverPlays,
+            Total(discover, Sum.Rotated),
+            Enumerable.Range(0, LevelCatalog.DiscoverParts).Select(i => new PartFound(i, discoverPlays, discover.Sum(g => g.Action(i)))).ToList(),
+            Top(counted.Where(p => p.Kind == 2)),
+            Top(counted.Where(p => p.Kind == 3)));
     }
 
     static string Where(DashboardFilter filter, bool level, bool bundle)

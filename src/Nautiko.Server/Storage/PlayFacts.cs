@@ -30,7 +30,7 @@ public sealed record PlayFacts(
     /// number, so a visit is one play however many records it wrote.
     /// </summary>
     public const string SameVisitSql = """
-        ON CONFLICT (user_id, type, played_at) DO UPDATE SET
+        ON CONFLICT (player, type, played_at) DO UPDATE SET
             record_id = excluded.record_id, played_on = excluded.played_on, bundle_version = excluded.bundle_version,
             total_time = excluded.total_time, task_time = excluded.task_time, max_step = excluded.max_step,
             completed = excluded.completed, tutorial_done = excluded.tutorial_done, err_pre_inflate = excluded.err_pre_inflate,

@@ -76,100 +76,54 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         }
     }
 
-    const string UpsertProfileSql = """
-        INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-            fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-            language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
-        VALUES (@user_id, @user_name, @fb_logged, @best_time, @time_challenge_unlocked, @terms_accepted,
-            @fb_id, @fb_gender, @fb_birth, @operating_system, @device_model, @screen_width, @screen_height, @dpi,
-            @language, @local_time, @platform, @version, @bundle_version, @fields, @now, @now)
-        ON CONFLICT (user_id) DO UPDATE SET
-            user_name = EXCLUDED.user_name, fb_logged = EXCLUDED.fb_logged, best_time = EXCLUDED.best_time,
-            time_challenge_unlocked = EXCLUDED.time_challenge_unlocked, terms_accepted = EXCLUDED.terms_accepted,
-            fb_id = EXCLUDED.fb_id, fb_gender = EXCLUDED.fb_gender, fb_birth = EXCLUDED.fb_birth,
-            operating_system = EXCLUDED.operating_system, device_model = EXCLUDED.device_model,
-            screen_width = EXCLUDED.screen_width, screen_height = EXCLUDED.screen_height, dpi = EXCLUDED.dpi,
-            language = EXCLUDED.language, local_time = EXCLUDED.local_time, platform = EXCLUDED.platform,
-            version = EXCLUDED.version, bundle_version = EXCLUDED.bundle_version, fields = EXCLUDED.fields,
-            updated_at = EXCLUDED.updated_at
-        """;
+    const string UpsertProfileSql = "INSERT INTO profiles (" + StoreRows.ProfileColumns + ", first_seen, updated_at) VALUES ("
+        + StoreRows.ProfileValues + ", @now, @now) ON CONFLICT (user_id) DO UPDATE SET " + StoreRows.ProfileUpdates;
 
     public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         WriteAsync(async connection =>
         {
             await using var c = new NpgsqlCommand(UpsertProfileSql, connection);
-            c.Parameters.AddWithValue("user_id", p.UserId);
-            c.Parameters.AddWithValue("user_name", p.UserName);
-            c.Parameters.AddWithValue("fb_logged", p.FbLogged);
-            c.Parameters.AddWithValue("best_time", (double)p.BestTime);
-            c.Parameters.AddWithValue("time_challenge_unlocked", p.TimeChallengeUnlocked);
-            c.Parameters.AddWithValue("terms_accepted", p.TermsAccepted);
-            c.Parameters.AddWithValue("fb_id", p.FbId);
-            c.Parameters.AddWithValue("fb_gender", p.FbGender);
-            c.Parameters.AddWithValue("fb_birth", p.FbBirth);
-            c.Parameters.AddWithValue("operating_system", p.OperatingSystem);
-            c.Parameters.AddWithValue("device_model", p.DeviceModel);
-            c.Parameters.AddWithValue("screen_width", p.ScreenWidth);
-            c.Parameters.AddWithValue("screen_height", p.ScreenHeight);
-            c.Parameters.AddWithValue("dpi", (double)p.Dpi);
-            c.Parameters.AddWithValue("language", p.Language);
-            c.Parameters.AddWithValue("local_time", p.LocalTime);
-            c.Parameters.AddWithValue("platform", p.Platform);
-            c.Parameters.AddWithValue("version", p.Version);
-            c.Parameters.AddWithValue("bundle_version", p.BundleVersion);
-            c.Parameters.AddWithValue("fields", p.Fields);
+            StoreRows.BindProfile(c, p);
             c.Parameters.AddWithValue("now", receivedAt.ToUniversalTime());
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
 
-    // One statement: the record, and its play only when the record was new.
+    // One statement: the record, and its player and play only when the record was new. The
+    // player's upsert always returns its number, even when another server added it a moment ago.
     static readonly string InsertLogSql = $$"""
         WITH stored AS (
             INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
             VALUES (@user_id, @time_stamp, @type, @fields, @bundle_version, @raw, @received_at, @record_key)
             ON CONFLICT (record_key) DO NOTHING
             RETURNING id
+        ), player AS (
+            INSERT INTO players (user_id) SELECT @user_id FROM stored
+            ON CONFLICT (user_id) DO UPDATE SET user_id = EXCLUDED.user_id
+            RETURNING id
         )
-        INSERT INTO plays (record_id, played_on, type, user_id, played_at, bundle_version, attempt, total_time, task_time,
+        INSERT INTO plays (record_id, played_on, type, bundle_version, player, played_at, attempt, total_time, task_time,
             max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions)
-        SELECT id, @played_on, @type, @user_id, @played_at, @bundle_version,
-            (SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE user_id = @user_id AND type = @type LIMIT {{PlayFacts.EarlierPlaysCounted}}) earlier) + 1,
+        SELECT stored.id, @played_on, @type, @bundle_version, player.id, @played_at,
+            (SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE plays.player = player.id AND plays.type = @type LIMIT {{PlayFacts.EarlierPlaysCounted}}) earlier) + 1,
             @total_time, @task_time, @max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions
-        FROM stored
+        FROM stored, player
         """ + " " + PlayFacts.SameVisitSql;
 
     public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
         string fields = SqliteGameStore.FieldsToJson(r.Fields);
-        var f = PlayFacts.Of(r);
         return WriteAsync(async connection =>
         {
             await using var c = new NpgsqlCommand(InsertLogSql, connection);
-            c.Parameters.AddWithValue("user_id", r.UserId);
+            StoreRows.BindPlay(c, null, r);
             c.Parameters.AddWithValue("time_stamp", r.TimeStamp);
-            c.Parameters.AddWithValue("type", r.Type);
             c.Parameters.AddWithValue("fields", fields);
-            c.Parameters.AddWithValue("bundle_version", r.BundleVersion);
             c.Parameters.AddWithValue("raw", r.Raw);
             c.Parameters.AddWithValue("received_at", receivedAt.ToUniversalTime());
             c.Parameters.AddWithValue("record_key", PlayFacts.RecordKey(r.Raw));
-            c.Parameters.AddWithValue("played_on", f.PlayedOn);
-            c.Parameters.AddWithValue("played_at", f.PlayedAt);
-            c.Parameters.Add(Nullable("total_time", NpgsqlDbType.Double, f.TotalTime));
-            c.Parameters.Add(Nullable("task_time", NpgsqlDbType.Double, f.TaskTime));
-            c.Parameters.Add(Nullable("max_step", NpgsqlDbType.Integer, f.MaxStep));
-            c.Parameters.Add(Nullable("completed", NpgsqlDbType.Integer, f.Completed));
-            c.Parameters.Add(Nullable("tutorial_done", NpgsqlDbType.Integer, f.TutorialDone));
-            c.Parameters.Add(Nullable("err_pre_inflate", NpgsqlDbType.Integer, f.ErrPreInflate));
-            c.Parameters.Add(Nullable("err_not_inflate", NpgsqlDbType.Integer, f.ErrNotInflate));
-            c.Parameters.Add(Nullable("rotated", NpgsqlDbType.Integer, f.Rotated));
-            c.Parameters.AddWithValue("hints", f.Hints);
-            c.Parameters.AddWithValue("actions", f.Actions);
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
     }
-
-    static NpgsqlParameter Nullable(string name, NpgsqlDbType type, object? value) => new(name, type) { Value = value ?? DBNull.Value };
 
     const string UpsertBestScoreSql = """
         INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
@@ -270,20 +224,12 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     public async IAsyncEnumerable<StoredProfile> ReadProfilesAsync([EnumeratorCancellation] CancellationToken cancellationToken = default)
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await using var command = new NpgsqlCommand("""
-            SELECT user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-                fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-                language, local_time, platform, version, bundle_version, fields, first_seen, updated_at
-            FROM profiles ORDER BY first_seen, seq
-            """, connection);
+        await using var command = new NpgsqlCommand(
+            "SELECT " + StoreRows.ProfileColumns + ", first_seen, updated_at FROM profiles ORDER BY first_seen, seq", connection);
         await using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var profile = new PlayerProfile(
-                r.GetString(0), r.GetString(1), r.GetBoolean(2), (float)r.GetDouble(3), r.GetBoolean(4), r.GetBoolean(5),
-                r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10),
-                r.GetInt32(11), r.GetInt32(12), (float)r.GetDouble(13), r.GetString(14), r.GetInt32(15),
-                r.GetString(16), r.GetString(17), r.GetInt32(18), r.GetString(19));
+            var profile = StoreRows.ReadProfile(r);
             yield return new StoredProfile(profile, Time(r.GetDateTime(20)), Time(r.GetDateTime(21)));
         }
     }
@@ -292,12 +238,11 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
         await using var command = new NpgsqlCommand(
-            "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw, received_at FROM log_records ORDER BY id", connection);
+            "SELECT " + StoreRows.LogColumns + ", received_at FROM log_records ORDER BY id", connection);
         await using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var record = new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3), SqliteGameStore.FieldsFromJson(r.GetString(4)),
-                r.GetInt32(5), r.GetString(6));
+            var record = StoreRows.ReadLogRecord(r);
             yield return new StoredLogRecord(r.GetInt64(0), record, Time(r.GetDateTime(7)));
         }
     }
@@ -306,11 +251,11 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
         await using var command = new NpgsqlCommand(
-            "SELECT id, user_id, text, time_stamp, bundle_version, received_at FROM feedback ORDER BY id", connection);
+            "SELECT " + StoreRows.FeedbackColumns + ", received_at FROM feedback ORDER BY id", connection);
         await using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var feedback = new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4));
+            var feedback = StoreRows.ReadFeedback(r);
             yield return new StoredFeedback(r.GetInt64(0), feedback, Time(r.GetDateTime(5)));
         }
     }

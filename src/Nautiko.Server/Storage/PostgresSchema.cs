@@ -51,13 +51,17 @@ static class PostgresSchema
                 received_at TIMESTAMPTZ NOT NULL,
                 record_key BYTEA NOT NULL UNIQUE
             );
+            CREATE TABLE players (
+                id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                user_id TEXT NOT NULL UNIQUE
+            );
             CREATE TABLE plays (
                 record_id BIGINT NOT NULL PRIMARY KEY REFERENCES log_records (id),
                 played_on TEXT NOT NULL,
                 type TEXT NOT NULL,
-                user_id TEXT NOT NULL,
-                played_at TEXT NOT NULL,
                 bundle_version INTEGER NOT NULL,
+                player BIGINT NOT NULL REFERENCES players (id),
+                played_at TEXT NOT NULL,
                 attempt INTEGER NOT NULL,
                 total_time DOUBLE PRECISION,
                 task_time DOUBLE PRECISION,
@@ -70,8 +74,8 @@ static class PostgresSchema
                 hints INTEGER NOT NULL,
                 actions INTEGER NOT NULL
             );
-            CREATE INDEX plays_day ON plays (played_on, type);
-            CREATE UNIQUE INDEX plays_visit ON plays (user_id, type, played_at);
+            CREATE INDEX plays_day ON plays (played_on, type, bundle_version);
+            CREATE UNIQUE INDEX plays_visit ON plays (player, type, played_at);
             CREATE TABLE best_scores (
                 fb_id TEXT NOT NULL PRIMARY KEY,
                 user_name TEXT NOT NULL,

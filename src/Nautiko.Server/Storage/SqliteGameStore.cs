@@ -97,94 +97,44 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
 
     // ---- writes ----
 
-    const string UpsertProfileSql = """
-        INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-            fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-            language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
-        VALUES ($user_id, $user_name, $fb_logged, $best_time, $time_challenge_unlocked, $terms_accepted,
-            $fb_id, $fb_gender, $fb_birth, $operating_system, $device_model, $screen_width, $screen_height, $dpi,
-            $language, $local_time, $platform, $version, $bundle_version, $fields, $now, $now)
-        ON CONFLICT (user_id) DO UPDATE SET
-            user_name = excluded.user_name, fb_logged = excluded.fb_logged, best_time = excluded.best_time,
-            time_challenge_unlocked = excluded.time_challenge_unlocked, terms_accepted = excluded.terms_accepted,
-            fb_id = excluded.fb_id, fb_gender = excluded.fb_gender, fb_birth = excluded.fb_birth,
-            operating_system = excluded.operating_system, device_model = excluded.device_model,
-            screen_width = excluded.screen_width, screen_height = excluded.screen_height, dpi = excluded.dpi,
-            language = excluded.language, local_time = excluded.local_time, platform = excluded.platform,
-            version = excluded.version, bundle_version = excluded.bundle_version, fields = excluded.fields,
-            updated_at = excluded.updated_at
-        """;
+    const string UpsertProfileSql = "INSERT INTO profiles (" + StoreRows.ProfileColumns + ", first_seen, updated_at) VALUES ("
+        + StoreRows.ProfileValues + ", @now, @now) ON CONFLICT (user_id) DO UPDATE SET " + StoreRows.ProfileUpdates;
 
     public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
             var c = store.Command(UpsertProfileSql);
-            c.Parameters.AddWithValue("$user_id", p.UserId);
-            c.Parameters.AddWithValue("$user_name", p.UserName);
-            c.Parameters.AddWithValue("$fb_logged", p.FbLogged);
-            c.Parameters.AddWithValue("$best_time", (double)p.BestTime);
-            c.Parameters.AddWithValue("$time_challenge_unlocked", p.TimeChallengeUnlocked);
-            c.Parameters.AddWithValue("$terms_accepted", p.TermsAccepted);
-            c.Parameters.AddWithValue("$fb_id", p.FbId);
-            c.Parameters.AddWithValue("$fb_gender", p.FbGender);
-            c.Parameters.AddWithValue("$fb_birth", p.FbBirth);
-            c.Parameters.AddWithValue("$operating_system", p.OperatingSystem);
-            c.Parameters.AddWithValue("$device_model", p.DeviceModel);
-            c.Parameters.AddWithValue("$screen_width", p.ScreenWidth);
-            c.Parameters.AddWithValue("$screen_height", p.ScreenHeight);
-            c.Parameters.AddWithValue("$dpi", (double)p.Dpi);
-            c.Parameters.AddWithValue("$language", p.Language);
-            c.Parameters.AddWithValue("$local_time", p.LocalTime);
-            c.Parameters.AddWithValue("$platform", p.Platform);
-            c.Parameters.AddWithValue("$version", p.Version);
-            c.Parameters.AddWithValue("$bundle_version", p.BundleVersion);
-            c.Parameters.AddWithValue("$fields", p.Fields);
-            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            StoreRows.BindProfile(c, p);
+            c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
     // A record already stored (the same text, so the same player, time stamp and fields) is not stored again.
     const string InsertLogSql = """
         INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
-        VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at, $record_key)
+        VALUES (@user_id, @time_stamp, @type, @fields, @bundle_version, @raw, @received_at, @record_key)
         ON CONFLICT (record_key) DO NOTHING
         RETURNING id
         """;
+
+    /// <summary>The player's number in the plays table (the dashboard counts players by number, not by their long ids).</summary>
+    internal const string InsertPlayerSql = "INSERT INTO players (user_id) VALUES (@user_id) ON CONFLICT (user_id) DO NOTHING";
+
+    const string PlayerSql = "(SELECT id FROM players WHERE user_id = @user_id)";
 
     /// <summary>
     /// The attempt number: one more than the player's plays of the level stored before, counted up
     /// to the dashboard's last attempt only, so a player with very many plays costs no more.
     /// </summary>
     internal static readonly string AttemptSql =
-        "(SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE user_id = $user_id AND type = $type LIMIT " + PlayFacts.EarlierPlaysCounted + ")) + 1";
+        $"(SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE player = {PlayerSql} AND type = @type LIMIT {PlayFacts.EarlierPlaysCounted})) + 1";
 
     internal static readonly string InsertPlaySql =
-        "INSERT INTO plays (played_on, type, record_id, user_id, played_at, bundle_version, attempt, total_time, task_time, "
+        "INSERT INTO plays (played_on, type, bundle_version, record_id, player, played_at, attempt, total_time, task_time, "
         + "max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions) "
-        + "VALUES ($played_on, $type, $record_id, $user_id, $played_at, $bundle_version, " + AttemptSql + ", $total_time, $task_time, "
-        + "$max_step, $completed, $tutorial_done, $err_pre_inflate, $err_not_inflate, $rotated, $hints, $actions) "
+        + $"VALUES (@played_on, @type, @bundle_version, @record_id, {PlayerSql}, @played_at, " + AttemptSql + ", @total_time, @task_time, "
+        + "@max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions) "
         + PlayFacts.SameVisitSql;
-
-    internal static void BindPlay(SqliteCommand c, long recordId, SessionLogRecord r)
-    {
-        var f = PlayFacts.Of(r);
-        c.Parameters.AddWithValue("$played_on", f.PlayedOn);
-        c.Parameters.AddWithValue("$type", r.Type);
-        c.Parameters.AddWithValue("$record_id", recordId);
-        c.Parameters.AddWithValue("$user_id", r.UserId);
-        c.Parameters.AddWithValue("$played_at", f.PlayedAt);
-        c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
-        c.Parameters.AddWithValue("$total_time", (object?)f.TotalTime ?? DBNull.Value);
-        c.Parameters.AddWithValue("$task_time", (object?)f.TaskTime ?? DBNull.Value);
-        c.Parameters.AddWithValue("$max_step", (object?)f.MaxStep ?? DBNull.Value);
-        c.Parameters.AddWithValue("$completed", (object?)f.Completed ?? DBNull.Value);
-        c.Parameters.AddWithValue("$tutorial_done", (object?)f.TutorialDone ?? DBNull.Value);
-        c.Parameters.AddWithValue("$err_pre_inflate", (object?)f.ErrPreInflate ?? DBNull.Value);
-        c.Parameters.AddWithValue("$err_not_inflate", (object?)f.ErrNotInflate ?? DBNull.Value);
-        c.Parameters.AddWithValue("$rotated", (object?)f.Rotated ?? DBNull.Value);
-        c.Parameters.AddWithValue("$hints", f.Hints);
-        c.Parameters.AddWithValue("$actions", f.Actions);
-    }
 
     public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
@@ -193,25 +143,28 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         return Enqueue(store =>
         {
             var c = store.Command(InsertLogSql);
-            c.Parameters.AddWithValue("$user_id", r.UserId);
-            c.Parameters.AddWithValue("$time_stamp", r.TimeStamp);
-            c.Parameters.AddWithValue("$type", r.Type);
-            c.Parameters.AddWithValue("$fields", fields);
-            c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
-            c.Parameters.AddWithValue("$raw", r.Raw);
-            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
-            c.Parameters.AddWithValue("$record_key", key);
+            c.Parameters.AddWithValue("@user_id", r.UserId);
+            c.Parameters.AddWithValue("@time_stamp", r.TimeStamp);
+            c.Parameters.AddWithValue("@type", r.Type);
+            c.Parameters.AddWithValue("@fields", fields);
+            c.Parameters.AddWithValue("@bundle_version", r.BundleVersion);
+            c.Parameters.AddWithValue("@raw", r.Raw);
+            c.Parameters.AddWithValue("@received_at", Time(receivedAt));
+            c.Parameters.AddWithValue("@record_key", key);
             if (c.ExecuteScalar() is not long id)
                 return;
+            var player = store.Command(InsertPlayerSql);
+            player.Parameters.AddWithValue("@user_id", r.UserId);
+            player.ExecuteNonQuery();
             var play = store.Command(InsertPlaySql);
-            BindPlay(play, id, r);
+            StoreRows.BindPlay(play, id, r);
             play.ExecuteNonQuery();
         }, cancellationToken);
     }
 
     const string UpsertBestScoreSql = """
         INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
-        VALUES ($fb_id, $user_name, $best_time, $time_stamp, $now, $now)
+        VALUES (@fb_id, @user_name, @best_time, @time_stamp, @now, @now)
         ON CONFLICT (fb_id) DO UPDATE SET
             user_name = excluded.user_name,
             updated_at = excluded.updated_at,
@@ -224,17 +177,17 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         Enqueue(store =>
         {
             var c = store.Command(UpsertBestScoreSql);
-            c.Parameters.AddWithValue("$fb_id", s.FbId);
-            c.Parameters.AddWithValue("$user_name", s.UserName);
-            c.Parameters.AddWithValue("$best_time", (double)s.BestTime);
-            c.Parameters.AddWithValue("$time_stamp", s.TimeStamp);
-            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            c.Parameters.AddWithValue("@fb_id", s.FbId);
+            c.Parameters.AddWithValue("@user_name", s.UserName);
+            c.Parameters.AddWithValue("@best_time", (double)s.BestTime);
+            c.Parameters.AddWithValue("@time_stamp", s.TimeStamp);
+            c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
     const string InsertFeedbackSql = """
         INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
-        VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at, $feedback_key)
+        VALUES (@user_id, @text, @time_stamp, @bundle_version, @received_at, @feedback_key)
         ON CONFLICT (feedback_key) DO NOTHING
         """;
 
@@ -242,16 +195,16 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         Enqueue(store =>
         {
             var c = store.Command(InsertFeedbackSql);
-            c.Parameters.AddWithValue("$user_id", f.UserId);
-            c.Parameters.AddWithValue("$text", f.Text);
-            c.Parameters.AddWithValue("$time_stamp", f.TimeStamp);
-            c.Parameters.AddWithValue("$bundle_version", f.BundleVersion);
-            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
-            c.Parameters.AddWithValue("$feedback_key", PlayFacts.FeedbackKey(f));
+            c.Parameters.AddWithValue("@user_id", f.UserId);
+            c.Parameters.AddWithValue("@text", f.Text);
+            c.Parameters.AddWithValue("@time_stamp", f.TimeStamp);
+            c.Parameters.AddWithValue("@bundle_version", f.BundleVersion);
+            c.Parameters.AddWithValue("@received_at", Time(receivedAt));
+            c.Parameters.AddWithValue("@feedback_key", PlayFacts.FeedbackKey(f));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
+    const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES (@type, @data, @received_at)";
 
     public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         events.Count == 0 ? Task.CompletedTask : AppendEventStreamAsync(events, receivedAt, cancellationToken);
@@ -264,9 +217,9 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
             foreach (var e in events)
             {
                 var c = store.Command(InsertEventSql);
-                c.Parameters.AddWithValue("$type", e.Type);
-                c.Parameters.AddWithValue("$data", e.Data);
-                c.Parameters.AddWithValue("$received_at", at);
+                c.Parameters.AddWithValue("@type", e.Type);
+                c.Parameters.AddWithValue("@data", e.Data);
+                c.Parameters.AddWithValue("@received_at", at);
                 c.ExecuteNonQuery();
             }
         }, cancellationToken);
@@ -367,8 +320,8 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         var entries = new List<LeaderboardEntry>();
         using (var top = connection.CreateCommand())
         {
-            top.CommandText = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT $limit";
-            top.Parameters.AddWithValue("$limit", limit);
+            top.CommandText = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT @limit";
+            top.Parameters.AddWithValue("@limit", limit);
             using var r = top.ExecuteReader();
             while (r.Read())
                 entries.Add(new LeaderboardEntry(entries.Count + 1, r.GetString(0), (float)r.GetDouble(1), r.GetString(2)));
@@ -383,9 +336,9 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
                 SELECT me.user_name, me.best_time, me.time_stamp,
                        (SELECT COUNT(*) FROM best_scores other
                         WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
-                FROM best_scores me WHERE me.fb_id = $fb_id
+                FROM best_scores me WHERE me.fb_id = @fb_id
                 """;
-            own.Parameters.AddWithValue("$fb_id", fbId);
+            own.Parameters.AddWithValue("@fb_id", fbId);
             using var r = own.ExecuteReader();
             if (r.Read())
                 player = new LeaderboardEntry(r.GetInt32(3), r.GetString(0), (float)r.GetDouble(1), r.GetString(2));
@@ -397,20 +350,11 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-                fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-                language, local_time, platform, version, bundle_version, fields, first_seen, updated_at
-            FROM profiles ORDER BY first_seen, rowid
-            """;
+        command.CommandText = "SELECT " + StoreRows.ProfileColumns + ", first_seen, updated_at FROM profiles ORDER BY first_seen, rowid";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var profile = new PlayerProfile(
-                r.GetString(0), r.GetString(1), r.GetBoolean(2), (float)r.GetDouble(3), r.GetBoolean(4), r.GetBoolean(5),
-                r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10),
-                r.GetInt32(11), r.GetInt32(12), (float)r.GetDouble(13), r.GetString(14), r.GetInt32(15),
-                r.GetString(16), r.GetString(17), r.GetInt32(18), r.GetString(19));
+            var profile = StoreRows.ReadProfile(r);
             yield return new StoredProfile(profile, ParseTime(r.GetString(20)), ParseTime(r.GetString(21)));
         }
     }
@@ -419,11 +363,11 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw, received_at FROM log_records ORDER BY id";
+        command.CommandText = "SELECT " + StoreRows.LogColumns + ", received_at FROM log_records ORDER BY id";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var record = new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3), FieldsFromJson(r.GetString(4)), r.GetInt32(5), r.GetString(6));
+            var record = StoreRows.ReadLogRecord(r);
             yield return new StoredLogRecord(r.GetInt64(0), record, ParseTime(r.GetString(7)));
         }
     }
@@ -432,11 +376,11 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, user_id, text, time_stamp, bundle_version, received_at FROM feedback ORDER BY id";
+        command.CommandText = "SELECT " + StoreRows.FeedbackColumns + ", received_at FROM feedback ORDER BY id";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var feedback = new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4));
+            var feedback = StoreRows.ReadFeedback(r);
             yield return new StoredFeedback(r.GetInt64(0), feedback, ParseTime(r.GetString(5)));
         }
     }

@@ -83,13 +83,17 @@ static class SqliteSchema
             ALTER TABLE feedback ADD COLUMN feedback_key BLOB;
             CREATE TABLE log_record_repeats AS SELECT * FROM log_records WHERE 0;
             CREATE TABLE feedback_repeats AS SELECT * FROM feedback WHERE 0;
+            CREATE TABLE players (
+                id INTEGER PRIMARY KEY,
+                user_id TEXT NOT NULL UNIQUE
+            );
             CREATE TABLE plays (
                 played_on TEXT NOT NULL,
                 type TEXT NOT NULL,
-                record_id INTEGER NOT NULL,
-                user_id TEXT NOT NULL,
-                played_at TEXT NOT NULL,
                 bundle_version INTEGER NOT NULL,
+                record_id INTEGER NOT NULL,
+                player INTEGER NOT NULL,
+                played_at TEXT NOT NULL,
                 attempt INTEGER NOT NULL,
                 total_time REAL,
                 task_time REAL,
@@ -101,9 +105,9 @@ static class SqliteSchema
                 rotated INTEGER,
                 hints INTEGER NOT NULL,
                 actions INTEGER NOT NULL,
-                PRIMARY KEY (played_on, type, record_id)
+                PRIMARY KEY (played_on, type, bundle_version, record_id)
             ) WITHOUT ROWID;
-            CREATE UNIQUE INDEX plays_visit ON plays (user_id, type, played_at);
+            CREATE UNIQUE INDEX plays_visit ON plays (player, type, played_at);
             DROP INDEX log_records_user;
             """);
 
@@ -111,11 +115,10 @@ static class SqliteSchema
         var attempts = new Dictionary<(string, string), int>();
         var visits = new HashSet<(string, string, string)>();
         var rows = new List<(long Id, SessionLogRecord Record)>();
-        using (var read = Command(c, t, "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw FROM log_records ORDER BY id"))
+        using (var read = Command(c, t, "SELECT " + StoreRows.LogColumns + " FROM log_records ORDER BY id"))
         using (var r = read.ExecuteReader())
             while (r.Read())
-                rows.Add((r.GetInt64(0), new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3),
-                    SqliteGameStore.FieldsFromJson(r.GetString(4)), r.GetInt32(5), r.GetString(6))));
+                rows.Add((r.GetInt64(0), StoreRows.ReadLogRecord(r)));
         foreach (var (id, record) in rows)
         {
             byte[] key = PlayFacts.RecordKey(record.Raw);
@@ -124,28 +127,33 @@ static class SqliteSchema
                 MoveAside(c, t, "log_records", "log_record_repeats", id);
                 continue;
             }
-            using (var set = Command(c, t, "UPDATE log_records SET record_key = $key WHERE id = $id"))
+            using (var set = Command(c, t, "UPDATE log_records SET record_key = @key WHERE id = @id"))
             {
-                set.Parameters.AddWithValue("$key", key);
-                set.Parameters.AddWithValue("$id", id);
+                set.Parameters.AddWithValue("@key", key);
+                set.Parameters.AddWithValue("@id", id);
                 set.ExecuteNonQuery();
             }
             var player = (record.UserId, record.Type);
             if (visits.Add((record.UserId, record.Type, record.TimeStamp)))
                 attempts[player] = Math.Min(attempts.GetValueOrDefault(player) + 1, PlayFacts.EarlierPlaysCounted + 1);
             int attempt = attempts[player];
-            using var play = Command(c, t, SqliteGameStore.InsertPlaySql.Replace(SqliteGameStore.AttemptSql, "$attempt"));
-            SqliteGameStore.BindPlay(play, id, record);
-            play.Parameters.AddWithValue("$attempt", attempt);
+            using (var known = Command(c, t, SqliteGameStore.InsertPlayerSql))
+            {
+                known.Parameters.AddWithValue("@user_id", record.UserId);
+                known.ExecuteNonQuery();
+            }
+            using var play = Command(c, t, SqliteGameStore.InsertPlaySql.Replace(SqliteGameStore.AttemptSql, "@attempt"));
+            StoreRows.BindPlay(play, id, record);
+            play.Parameters.AddWithValue("@attempt", attempt);
             play.ExecuteNonQuery();
         }
 
         seen.Clear();
         var feedback = new List<(long Id, PlayerFeedback Feedback)>();
-        using (var read = Command(c, t, "SELECT id, user_id, text, time_stamp, bundle_version FROM feedback ORDER BY id"))
+        using (var read = Command(c, t, "SELECT " + StoreRows.FeedbackColumns + " FROM feedback ORDER BY id"))
         using (var r = read.ExecuteReader())
             while (r.Read())
-                feedback.Add((r.GetInt64(0), new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4))));
+                feedback.Add((r.GetInt64(0), StoreRows.ReadFeedback(r)));
         foreach (var (id, f) in feedback)
         {
             byte[] key = PlayFacts.FeedbackKey(f);
@@ -154,9 +162,9 @@ static class SqliteSchema
                 MoveAside(c, t, "feedback", "feedback_repeats", id);
                 continue;
             }
-            using var set = Command(c, t, "UPDATE feedback SET feedback_key = $key WHERE id = $id");
-            set.Parameters.AddWithValue("$key", key);
-            set.Parameters.AddWithValue("$id", id);
+            using var set = Command(c, t, "UPDATE feedback SET feedback_key = @key WHERE id = @id");
+            set.Parameters.AddWithValue("@key", key);
+            set.Parameters.AddWithValue("@id", id);
             set.ExecuteNonQuery();
         }
 
@@ -169,8 +177,8 @@ static class SqliteSchema
     // Table names are this file's own constants, never request text.
     static void MoveAside(SqliteConnection c, SqliteTransaction t, string table, string aside, long id)
     {
-        using var move = Command(c, t, $"INSERT INTO {aside} SELECT * FROM {table} WHERE id = $id; DELETE FROM {table} WHERE id = $id");
-        move.Parameters.AddWithValue("$id", id);
+        using var move = Command(c, t, $"INSERT INTO {aside} SELECT * FROM {table} WHERE id = @id; DELETE FROM {table} WHERE id = @id");
+        move.Parameters.AddWithValue("@id", id);
         move.ExecuteNonQuery();
     }
 
@@ -207,9 +215,9 @@ static class SqliteSchema
             apply(connection, transaction);
             using var record = connection.CreateCommand();
             record.Transaction = transaction;
-            record.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES ($version, $at)";
-            record.Parameters.AddWithValue("$version", version);
-            record.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            record.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (@version, @at)";
+            record.Parameters.AddWithValue("@version", version);
+            record.Parameters.AddWithValue("@at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             record.ExecuteNonQuery();
         }
         transaction.Commit();
