@@ -19,7 +19,7 @@ public sealed class Cabin
     public const string LaptopName = "PC";
     public const string LidName = "PC_Screen";
     /// <summary>The tutorial's arrow beside the laptop, switched off until the level shows it.</summary>
-    public const string ArrowName = "PCArrow";
+    public const string ArrowName = LevelNames.Objects.LaptopArrow;
     public const string TrayName = "TrayTable";
     /// <summary>The exit of the water evacuation, its door swinging on "DoorHinge".</summary>
     public const string ExitDoorName = "ExitDoor";

@@ -42,7 +42,7 @@ public sealed class DonningPreview : Component
         {
             // as the level does once the practice step is done
             vanished = true;
-            FindObjectOfType<VanishPC>()?.SendMessage("Vanish");
+            FindObjectOfType<VanishPC>()?.SendMessage(SceneryNames.Messages.Vanish);
         }
         if (wait > 0f) { wait -= Time.deltaTime; return; }
         if (i < steps)

@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -10,20 +11,20 @@ public static class SoundBank
 {
     const float Peak = 0.9f;
 
-    public static readonly string[] Loops = { "Sounds/NK_Sounds/CabinHum", "Sounds/NK_Sounds/Water", "Sounds/NK_Sounds/Wind" };
+    public static readonly string[] Loops = { SceneryNames.Paths.CabinHum, SceneryNames.Paths.Water, "Sounds/NK_Sounds/Wind" };
 
     static readonly (string path, Func<float[]> make)[] entries =
     {
-        ("Sounds/GUI/Ding", Ding),
-        ("Sounds/GUI/Jingle", Jingle),
-        ("Sounds/GUI/WrongJingle", WrongJingle),
-        ("Sounds/GUI/Pop", Pop),
-        ("Sounds/NK_Sounds/Handle", Handle),
-        ("Sounds/NK_Sounds/WaterSplash", WaterSplash),
+        (LevelNames.Paths.Ding, Ding),
+        (LevelNames.Paths.Jingle, Jingle),
+        (LevelNames.Paths.WrongJingle, WrongJingle),
+        (LevelNames.Paths.Pop, Pop),
+        (ExitNames.Paths.InflateSound, Handle),
+        (ExitNames.Paths.Splash, WaterSplash),
         ("Sounds/NK_Sounds/InflationHiss", InflationHiss),
         ("Sounds/NK_Sounds/Whistle", Whistle),
-        ("Sounds/NK_Sounds/CabinHum", CabinHum),
-        ("Sounds/NK_Sounds/Water", Water),
+        (SceneryNames.Paths.CabinHum, CabinHum),
+        (SceneryNames.Paths.Water, Water),
         ("Sounds/NK_Sounds/Wind", Wind),
     };
 

@@ -23,7 +23,7 @@ public sealed class DemoPlayer : Component
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
 
-    public string level = "Game";
+    public string level = ShellNames.Scenes.Evacuation;
     public string inflate = "right";
     public bool skipTutorial;
     /// <summary>What the demo is doing, for its log and for a stuck report.</summary>
@@ -177,7 +177,7 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                string wanted = level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
                 if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
                 yield break;
         }

@@ -42,6 +42,27 @@ public partial class DBManager : Component
     static int pendingAppends;
     static volatile bool fullReported;
 
+    static DBManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        key = "";
+        instance = null;
+        semaphore = null;
+        saveDbIndex = startDbIndex = 0;
+        suffix = "db_";
+        saveDbIndexStr = "saveDbIndex";
+        startDbIndexStr = "startDbIndex";
+        pendingAppends = 0;
+        fullReported = false;
+        lock (cyclesGate)
+        {
+            cycles.Clear();
+            webCycles = 0;
+        }
+        webSending = false;
+    }
+
     // ---- per store; the editor values come from the deployment settings
 
     /// <summary>The store file: the persistent data folder + "/logData.db".</summary>

@@ -11,6 +11,10 @@ public partial class DiscoverInterface : Component
     /// <summary>Fade of the vest view: 0.75 s, upwards, not running until the intro box is dismissed.</summary>
     public static Utility.Fader objWindows = new(0.75f);
 
+    static DiscoverInterface() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => objWindows = new Utility.Fader(0.75f);
+
     /// <summary>The level layout rectangle (see <see cref="Utility.CenteredRect"/>).</summary>
     public static Rect CenteredRect(float wDim, float hDim, float hPos, bool upAlligned)
         => Utility.CenteredRect(wDim, hDim, hPos, upAlligned);

@@ -25,11 +25,11 @@ public partial class EvacuationInterface
 
     void LoadHudResources()
     {
-        skin = Resources.Load<GUISkin>("GUI/GUI");
-        bulb = Resources.Load<Texture2D>("GUI/Bulb");
-        lightBulb = Resources.Load<Texture2D>("GUI/Bulb_Light");
-        circle = Resources.Load<Texture2D>("Circle");
-        lineTex = Resources.Load<Texture2D>("GUI/LineSep");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
+        bulb = Resources.Load<Texture2D>(LevelNames.Paths.Bulb);
+        lightBulb = Resources.Load<Texture2D>(LevelNames.Paths.BulbLight);
+        circle = Resources.Load<Texture2D>(LevelNames.Paths.Circle);
+        lineTex = Resources.Load<Texture2D>(ShellNames.Paths.LineSeparator);
     }
 
     protected override void OnGUI()
@@ -76,7 +76,7 @@ public partial class EvacuationInterface
                         StartCoroutine(SkipTutorialAnimation());
                     if (DrawTapBox(LanguageManager.GetStringItem("TUT_TITLE"), tutorialStrings[0], 0.37f))
                     {
-                        CameraManager3D.SetCamPos("Tutorial", 1f);
+                        CameraManager3D.SetCamPos(InteractionNames.Objects.TutorialPlace, 1f);
                         StartCoroutine(ChangeStateAnimation(interTutDelay / 2f, true));
                     }
                     break;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using Nautiko.Engine;
 
@@ -5,8 +6,8 @@ namespace Nautiko.Game;
 
 public partial class ProfileManager
 {
-    static readonly Dictionary<string, SystemLanguage> languageNames =
-        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToDictionary(l => l.ToString(), StringComparer.Ordinal);
+    static readonly FrozenDictionary<string, SystemLanguage> languageNames =
+        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToFrozenDictionary(l => l.ToString(), StringComparer.Ordinal);
 
     /// <summary>The profile record's player piece; the best time with a point whatever the culture.</summary>
     public static string UserProfile() =>

@@ -46,6 +46,21 @@ public partial class ProfileManager : Component
     /// <summary>Heads every new <see cref="userID"/>: "[ED]" in the editor, "[MA]" otherwise.</summary>
     public static string prefix = "[ED]";
 
+    static ProfileManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        userID = userName = bestTimeTimestamp = "";
+        fbLogged = timeChallengeUnlocked = termsAccepted = rateAsked = false;
+        bestTime = 0f;
+        fbId = fbGender = fbBirth = "";
+        version = "v1.0.2";
+        bundleVersion = 6;
+        platform = "EDITOR";
+        prefix = "[ED]";
+    }
+
     /// <summary>When set, start-up first deletes every stored preference of the app.</summary>
     public bool reset;
 

@@ -10,6 +10,10 @@ public class PrototypeManager : Component
     /// <summary>The build runs the prototype flow: the oxygen-mask and door levels return to the prototype menu.</summary>
     public static bool isPrototype = true;
 
+    static PrototypeManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => isPrototype = true;
+
     /// <summary>The cabin procedure levels of the prototype menu: scene name and caption, in menu order.</summary>
     public static readonly (string scene, string caption)[] levels =
     {

@@ -224,7 +224,6 @@ public class RemoteConfigTests
 
             // next run: the services cannot be reached, the stored record is in force
             GameLoop.ResetWorld();
-            ServicesWorld.ResetStatics();
             PlayerPrefs.Reload();
             Settings.Load(null);
             Settings.Set(GamingServices.FailInitSetting, "true");

@@ -23,34 +23,13 @@ sealed class TelemetryWorld : IDisposable
         Settings.Load(null);
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.urlOpener = null;
-        ResetProfile();
-        ResetClient();
-        DatabaseManager.localServerTokenFile = Path.Combine(dir, "server", "secrets", "game_server_token");
+        DatabaseManager.localServerTokenFile = LocalServerTokenFile;
         Debug.logMessageReceived += OnLog;
         host = new HeadlessHost(width, height, dpi) { frameTime = frameTime };
     }
 
-    public static void ResetProfile()
-    {
-        ProfileManager.instance = null;
-        ProfileManager.userID = ProfileManager.userName = ProfileManager.bestTimeTimestamp = "";
-        ProfileManager.fbId = ProfileManager.fbGender = ProfileManager.fbBirth = "";
-        ProfileManager.fbLogged = ProfileManager.timeChallengeUnlocked = ProfileManager.termsAccepted = ProfileManager.rateAsked = false;
-        ProfileManager.bestTime = 0f;
-        ProfileManager.version = "v1.0.2";
-        ProfileManager.bundleVersion = 6;
-        ProfileManager.platform = "EDITOR";
-        ProfileManager.prefix = "[ED]";
-    }
-
-    public static void ResetClient()
-    {
-        DatabaseManager.instance = null;
-        DatabaseManager.idSetting = DatabaseManager.databaseUrl = "";
-        DatabaseManager.downIndex = DatabaseManager.upIndex = 0;
-        DatabaseManager.enableSend = true;
-        DatabaseManager.requestTimeout = 30;
-    }
+    /// <summary>Where a game server of this test would keep its generated token (none is there unless a test puts it).</summary>
+    string LocalServerTokenFile => Path.Combine(dir, "server", "secrets", "game_server_token");
 
     void OnLog(LogLevel level, string text)
     {
@@ -77,8 +56,7 @@ sealed class TelemetryWorld : IDisposable
     {
         GameLoop.ResetWorld();
         PlayerPrefs.Reload();
-        ResetProfile();
-        ResetClient();
+        DatabaseManager.localServerTokenFile = LocalServerTokenFile;
     }
 
     /// <summary>Steps frames until the condition holds, giving network work wall-clock time between frames.</summary>
@@ -117,8 +95,6 @@ sealed class TelemetryWorld : IDisposable
         GameLoop.ResetWorld();
         Application.reachabilityOverride = null;
         Application.urlOpener = null;
-        ResetProfile();
-        ResetClient();
         PlayerPrefs.Reload();
         Settings.Load(null);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

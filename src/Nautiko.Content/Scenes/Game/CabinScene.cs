@@ -24,7 +24,7 @@ public static class CabinScene
         cam.farClipPlane = 250f;
         cam.clearFlags = CameraClearFlags.Skybox;
         cameraObject.AddComponent<AudioListener>();
-        var (position, rotation) = CabinPlaces.SeatPose("Default");
+        var (position, rotation) = CabinPlaces.SeatPose(InteractionNames.Objects.DefaultPlace);
         cameraObject.transform.SetPositionAndRotation(position, rotation);
 
         var cabin = Cabin.Build();
@@ -35,7 +35,7 @@ public static class CabinScene
 
         var ambience = new GameObject(AmbienceName);
         var hum = ambience.AddComponent<AudioSource>();
-        hum.clip = Resources.Load<AudioClip>("Sounds/NK_Sounds/CabinHum");
+        hum.clip = Resources.Load<AudioClip>(SceneryNames.Paths.CabinHum);
         hum.loop = true;
         hum.volume = 0.45f;
         ambience.AddComponent<DisableSound>();
@@ -87,7 +87,7 @@ public static class CabinScene
 /// <summary>The scene of the water evacuation.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = ShellNames.Scenes.Evacuation;
 
     public static void Build(Scene scene)
     {
@@ -103,7 +103,7 @@ public static class GameScene
 /// <summary>The scene of the time challenge, in the same cabin.</summary>
 public static class TimeChallengeScene
 {
-    public const string Name = "TimeChallenge";
+    public const string Name = ShellNames.Scenes.TimeChallenge;
 
     public static void Build(Scene scene) { Donning.Build(CabinScene.Build()); new GameObject("ChallengeInterface").AddComponent<ChallengeInterface>(); }
 }

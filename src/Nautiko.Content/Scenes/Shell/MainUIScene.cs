@@ -32,7 +32,7 @@ public static class MainUIScene
         var backImage = back.AddComponent<Image>();
         backImage.sprite = Sprite.white;
         backImage.color = Backdrop;
-        kit.Picture("Logo", root.transform, 0f, 90f, 760f, 190f, "GUI/Logo_Resized");
+        kit.Picture("Logo", root.transform, 0f, 90f, 760f, 190f, ShellNames.Paths.Logo);
 
         var manager = root.AddComponent<MainSceneManager>();
         manager.mainMenu = MainPanel(kit, root.transform, manager);
@@ -52,23 +52,23 @@ public static class MainUIScene
     {
         var panel = Panel("MainPanel", root);
         var t = panel.transform;
-        kit.Button("Evacuation", t, 0f, 420f, 860f, 200f, GetStringItem("MENU_EVAC"), "GUI/MenuIcons/WaterPlane", OverlaySkin.Panel,
+        kit.Button("Evacuation", t, 0f, 420f, 860f, 200f, GetStringItem("MENU_EVAC"), ShellNames.Paths.WaterPlaneIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.EvacuationSceneName));
-        var challenge = kit.Button("TimeChallenge", t, 0f, 660f, 860f, 200f, GetStringItem("MENU_TIME"), "GUI/MenuIcons/Time", OverlaySkin.Panel,
+        var challenge = kit.Button("TimeChallenge", t, 0f, 660f, 860f, 200f, GetStringItem("MENU_TIME"), ShellNames.Paths.TimeIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.TimeChallengeSceneName));
         var gate = challenge.AddComponent<UnlockGate>();
         gate.icon = challenge.transform.Find("Icon")?.GetComponent<Image>();
         gate.open = gate.icon?.sprite;
-        gate.closed = Sprite.Create(Resources.Load<Texture2D>("GUI/MenuIcons/Locked"));
-        kit.Button("Discover", t, 0f, 900f, 860f, 200f, GetStringItem("MENU_VEST"), "GUI/MenuIcons/Magnifying", OverlaySkin.Panel,
+        gate.closed = Sprite.Create(Resources.Load<Texture2D>(ShellNames.Paths.LockedIcon));
+        kit.Button("Discover", t, 0f, 900f, 860f, 200f, GetStringItem("MENU_VEST"), ShellNames.Paths.MagnifyingIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.DiscoverSceneName));
-        kit.Button("CabinProcedures", t, 0f, 1140f, 860f, 200f, "Cabin Procedures", "GUI/MenuIcons/OxygenMask", OverlaySkin.Panel, () =>
+        kit.Button("CabinProcedures", t, 0f, 1140f, 860f, 200f, "Cabin Procedures", ShellNames.Paths.OxygenMaskIcon, OverlaySkin.Panel, () =>
         {
             var menu = MenuManager.instance;
             if (menu != null && menu.enableInteraction) menu.StartLevel(PrototypeManager.PrototypeMenuScene, MenuManager.MenuState.Main);
         });
-        kit.Button("Leaderboards", t, -230f, 1420f, 400f, 190f, "", "GUI/MenuIcons/LeaderBoard", OverlaySkin.GreenButton, manager.ShowLeaderboards);
-        kit.Button("Info", t, 230f, 1420f, 400f, 190f, "", "GUI/MenuIcons/Info", OverlaySkin.RedButton, manager.ShowInfo);
+        kit.Button("Leaderboards", t, -230f, 1420f, 400f, 190f, "", ShellNames.Paths.LeaderBoardIcon, OverlaySkin.GreenButton, manager.ShowLeaderboards);
+        kit.Button("Info", t, 230f, 1420f, 400f, 190f, "", ShellNames.Paths.InfoIcon, OverlaySkin.RedButton, manager.ShowInfo);
         return panel;
     }
 
@@ -92,7 +92,7 @@ public static class MainUIScene
         worldBody.alignment = TextAnchor.UpperCenter;
         worldBody.AddComponent<LocalBoardText>();
 
-        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), "GUI/MenuIcons/MainMenu", OverlaySkin.Panel, manager.ShowMain);
+        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), ShellNames.Paths.MainMenuIcon, OverlaySkin.Panel, manager.ShowMain);
         return panel;
     }
 
@@ -105,12 +105,12 @@ public static class MainUIScene
         kit.Text("Copyright", t, 0f, 470f, 820f, 300f, GetStringItem("COPYRIGHT"), 44, Color.white).alignment = TextAnchor.MiddleCenter;
         string site = Settings.Get(MenuManager.SiteUrlSetting).Trim();
         kit.Button("Site", t, 0f, 820f, 720f, 180f, "", null, -1, () => { if (site.Length > 0) manager.OpenURL(site); }, "Site");
-        kit.Button("Terms", t, 0f, 1100f, 800f, 190f, GetStringItem("TERMS"), "GUI/MenuIcons/Terms", OverlaySkin.Panel, () =>
+        kit.Button("Terms", t, 0f, 1100f, 800f, 190f, GetStringItem("TERMS"), ShellNames.Paths.TermsIcon, OverlaySkin.Panel, () =>
         {
             var menu = MenuManager.instance;
             if (menu != null && menu.enableInteraction) menu.LoadTerms();
         });
-        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), "GUI/MenuIcons/MainMenu", OverlaySkin.Panel, manager.ShowMain);
+        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), ShellNames.Paths.MainMenuIcon, OverlaySkin.Panel, manager.ShowMain);
         return panel;
     }
 

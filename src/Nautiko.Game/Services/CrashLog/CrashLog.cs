@@ -25,6 +25,14 @@ public class CrashLog : Component
     public static CrashLog? instance;
     public static string previousLevel = "Null";
 
+    static CrashLog() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        previousLevel = "Null";
+    }
+
     public bool attachOnStart = true;
     public bool showTimeLog = true;
 

@@ -23,6 +23,17 @@ public static class Bond
     static string? cachedFor, cachedAlphabet;
     static Dictionary<char, int>? cachedIndex;
 
+    static Bond() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        lock (gate)
+        {
+            cachedFor = cachedAlphabet = null;
+            cachedIndex = null;
+        }
+    }
+
     public static string Switch(string? text)
     {
         var (alphabet, index) = Current();
