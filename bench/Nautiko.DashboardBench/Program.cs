@@ -66,9 +66,12 @@ var filter = DashboardQuery.Parse(new Microsoft.AspNetCore.Http.QueryCollection(
 var source = (IDashboardSource)gameStore;
 var pageTimes = new List<double>();
 var queryTimes = new List<double>();
+var self = Process.GetCurrentProcess();
+TimeSpan cpuAtStart = TimeSpan.Zero;
 long bytes = 0, inView = 0;
 for (int i = 0; i < repeats + 2; i++)
 {
+    // One view measured twice: its queries alone, then the whole page (queries, charts, HTML) through HTTP.
     var query = Stopwatch.StartNew();
     var figures = await source.QueryDashboardAsync(filter);
     double queryMs = query.Elapsed.TotalMilliseconds;
@@ -82,13 +85,21 @@ for (int i = 0; i < repeats + 2; i++)
         throw new InvalidOperationException($"the dashboard answered {(int)response.StatusCode}");
     bytes = html.Length;
     if (i < 2)
-        continue; // warm-up
+    {
+        // warm-up
+        self.Refresh();
+        cpuAtStart = self.TotalProcessorTime;
+        continue;
+    }
     pageTimes.Add(pageMs);
     queryTimes.Add(queryMs);
 }
+self.Refresh();
+double cpuPerView = (self.TotalProcessorTime - cpuAtStart).TotalMilliseconds / repeats;
 static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 Console.WriteLine($"dashboard_bench default_view plays_in_view={inView} page_ms_median={Median(pageTimes):F0} page_ms_min={pageTimes.Min():F0} "
-    + $"page_ms_max={pageTimes.Max():F0} queries_ms_median={Median(queryTimes):F0} html_kb={bytes / 1024}");
+    + $"page_ms_max={pageTimes.Max():F0} queries_ms_median={Median(queryTimes):F0} cpu_ms_per_view={cpuPerView:F0} html_kb={bytes / 1024} "
+    + $"load_average={File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
 if (keep is null)
     Directory.Delete(folder, recursive: true);

@@ -21,43 +21,54 @@ static class DashboardQueries
     /// <summary>Donning times of this many seconds or more share the last bucket.</summary>
     public const int MaxSecond = 60;
 
-    /// <summary>The flags and bit sets summed per group of plays, in the order of <see cref="Sums"/>; then the same for first plays only.</summary>
+    /// <summary>What is summed per group of plays; a first-play sum has its own column after these.</summary>
     enum Sum { Plays, Completed, AtTheDoor, TooEarly, NotAtAll, TutorialNotDone, Rotated, Hint0, Action0 = Hint0 + 9, Count = Action0 + LevelCatalog.DiscoverParts }
 
-    static readonly string[] SumsOfPlays =
-        new[]
-        {
-            "COUNT(*)",
-            "SUM(CASE WHEN completed = 1 THEN 1 ELSE 0 END)",
-            "SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 0 AND completed = 1 THEN 1 ELSE 0 END)",
-            "SUM(CASE WHEN err_pre_inflate = 1 THEN 1 ELSE 0 END)",
-            "SUM(CASE WHEN err_pre_inflate = 0 AND err_not_inflate = 1 THEN 1 ELSE 0 END)",
-            "SUM(CASE WHEN tutorial_done = 0 THEN 1 ELSE 0 END)",
-            "SUM(CASE WHEN rotated = 1 THEN 1 ELSE 0 END)",
-        }
-        .Concat(Enumerable.Range(0, 9).Select(i => $"SUM((hints >> {i}) & 1)"))
-        .Concat(Enumerable.Range(0, LevelCatalog.DiscoverParts).Select(i => $"SUM((actions >> {i}) & 1)"))
-        .ToArray();
+    static readonly (Sum Sum, string When)[] WaterSums =
+    [
+        (Sum.AtTheDoor, "err_pre_inflate = 0 AND err_not_inflate = 0 AND completed = 1"),
+        (Sum.TooEarly, "err_pre_inflate = 1"),
+        (Sum.NotAtAll, "err_pre_inflate = 0 AND err_not_inflate = 1"),
+        (Sum.TutorialNotDone, "tutorial_done = 0"),
+    ];
 
-    // The first-play sums: the same expressions over the plays whose attempt is 1.
-    static readonly string Sums = string.Join(", ", SumsOfPlays.Concat(SumsOfPlays.Select(FirstOnly)));
-
-    static string FirstOnly(string sum) => sum == "COUNT(*)"
-        ? "SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END)"
-        : sum.StartsWith("SUM(CASE WHEN ", StringComparison.Ordinal)
-            ? sum.Replace("SUM(CASE WHEN ", "SUM(CASE WHEN attempt = 1 AND ", StringComparison.Ordinal)
-            : "SUM(CASE WHEN attempt = 1 THEN " + sum[4..^1] + " ELSE 0 END)";
-
-    /// <summary>One group of the plays of the days in view: its day, level and build, its sums and its first plays' sums.</summary>
-    sealed record Group(string Day, string Level, long Bundle, long[] Sums)
+    // Only what the level's charts show is summed: its hints, the water evacuation's outcomes, the vest's parts.
+    static List<(int Column, string Sql)> SumsFor(string level)
     {
-        public long this[Sum sum] => Sums[(int)sum];
+        static int First(Sum sum) => (int)Sum.Count + (int)sum;
+        var sums = new List<(int, string)>
+        {
+            ((int)Sum.Plays, "COUNT(*)"),
+            ((int)Sum.Completed, "SUM(CASE WHEN completed = 1 THEN 1 ELSE 0 END)"),
+            (First(Sum.Plays), "SUM(CASE WHEN attempt = 1 THEN 1 ELSE 0 END)"),
+        };
+        if (level == LevelCatalog.Water)
+            foreach (var (sum, when) in WaterSums)
+            {
+                sums.Add(((int)sum, $"SUM(CASE WHEN {when} THEN 1 ELSE 0 END)"));
+                sums.Add((First(sum), $"SUM(CASE WHEN attempt = 1 AND {when} THEN 1 ELSE 0 END)"));
+            }
+        for (int i = 0; i < Math.Min(LevelCatalog.Hints(level), 9); i++)
+            sums.Add(((int)Sum.Hint0 + i, $"SUM((hints >> {i}) & 1)"));
+        if (level == LevelCatalog.Discover)
+        {
+            sums.Add(((int)Sum.Rotated, "SUM(CASE WHEN rotated = 1 THEN 1 ELSE 0 END)"));
+            for (int i = 0; i < LevelCatalog.DiscoverParts; i++)
+                sums.Add(((int)Sum.Action0 + i, $"SUM((actions >> {i}) & 1)"));
+        }
+        return sums;
+    }
 
-        public long First(Sum sum) => Sums[(int)Sum.Count + (int)sum];
+    /// <summary>One group of the plays of the days in view: its day, level and build, its sums and its first plays' sums (0 where not summed).</summary>
+    sealed record Group(string Day, string Level, long Bundle, Dictionary<int, long> Sums)
+    {
+        public long this[Sum sum] => Sums.GetValueOrDefault((int)sum);
 
-        public long Hint(int i) => Sums[(int)Sum.Hint0 + i];
+        public long First(Sum sum) => Sums.GetValueOrDefault((int)Sum.Count + (int)sum);
 
-        public long Action(int i) => Sums[(int)Sum.Action0 + i];
+        public long Hint(int i) => Sums.GetValueOrDefault((int)Sum.Hint0 + i);
+
+        public long Action(int i) => Sums.GetValueOrDefault((int)Sum.Action0 + i);
     }
 
     public static async Task<DashboardFigures> RunAsync(Func<CancellationToken, Task<DbConnection>> open, Dialect dialect, DashboardFilter filter,
@@ -90,23 +101,38 @@ static class DashboardQueries
 
         static long Long(DbDataReader r, int i) => r.IsDBNull(i) ? 0 : Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);
 
-        // One pass over the days in view gives every count and share: the rows are sums per day, level and build,
-        // in the plays table's own order, so nothing is sorted.
-        var groups = Query($"""
-            SELECT played_on, type, bundle_version, {Sums}
-            FROM plays WHERE {days}
-            GROUP BY played_on, type, bundle_version
-            """,
-            r => new Group(r.GetString(0), r.GetString(1), Long(r, 2), Enumerable.Range(3, r.FieldCount - 3).Select(i => Long(r, i)).ToArray()));
+        // Every level stored, each found by one seek of the plays' index (they lead with the level).
+        var levels = await QueryOne("""
+            WITH RECURSIVE seen(type) AS (
+                SELECT MIN(type) FROM plays
+                UNION ALL SELECT (SELECT MIN(type) FROM plays WHERE plays.type > seen.type) FROM seen WHERE seen.type IS NOT NULL)
+            SELECT type FROM seen WHERE type IS NOT NULL
+            """, r => r.GetString(0), []);
 
-        // Players counted once each, by number: in all, per level, and by the operating system and device of their profile.
+        // Per level, side by side: one pass over its days in view gives every count and share (sums per day and
+        // build, in the index's own order, so nothing is sorted), and a second counts its players once each.
+        var groups = levels.Select(level =>
+        {
+            var sums = SumsFor(level);
+            return Query($"""
+                SELECT played_on, bundle_version, {string.Join(", ", sums.Select(x => x.Sql))}
+                FROM plays WHERE plays.type = @type AND {days}
+                GROUP BY played_on, bundle_version
+                """,
+                r => new Group(r.GetString(0), level, Long(r, 1), sums.Select((x, i) => (x.Column, Value: Long(r, 2 + i))).ToDictionary(x => x.Column, x => x.Value)),
+                ("@type", level));
+        }).ToList();
+        var levelPlayers = levels.Where(level => filter.Level is null || filter.Level == level).Select(level => Query(
+            $"SELECT COUNT(DISTINCT player) FROM plays WHERE plays.type = @type AND {anyLevel}",
+            r => (Level: level, Players: Long(r, 0)),
+            ("@type", level))).ToList();
+
+        // Players counted once each, by number, and by the operating system and device of their profile.
         var players = Query($"""
-            WITH level_players AS (SELECT DISTINCT type, player FROM plays WHERE {whole}),
-                 counted AS (SELECT DISTINCT player FROM level_players),
+            WITH counted AS (SELECT DISTINCT player FROM plays WHERE {whole}),
                  profiled AS (SELECT profiles.operating_system, profiles.device_model FROM counted
                               JOIN players ON players.id = counted.player JOIN profiles ON profiles.user_id = players.user_id)
             SELECT 0, '', COUNT(*) FROM counted
-            UNION ALL SELECT 1, type, COUNT(*) FROM level_players GROUP BY type
             UNION ALL SELECT 2, operating_system, COUNT(*) FROM profiled GROUP BY operating_system
             UNION ALL SELECT 3, device_model, COUNT(*) FROM profiled GROUP BY device_model
             """,
@@ -134,14 +160,14 @@ static class DashboardQueries
             r => new CurvePoint((int)Long(r, 0), Long(r, 1), Convert.ToDouble(r.GetValue(2), CultureInfo.InvariantCulture)),
             ("@curve", curveLevel));
 
-        await Task.WhenAll(groups, players, times, curve);
+        await Task.WhenAll([.. groups, .. levelPlayers, players, times, curve]);
 
-        var all = groups.Result;
+        var all = groups.SelectMany(g => g.Result).ToList();
         var chosen = all.Where(g => (filter.Level is null || g.Level == filter.Level) && (filter.Bundle is null || g.Bundle == filter.Bundle)).ToList();
         long Total(IEnumerable<Group> of, Sum sum) => of.Sum(g => g[sum]);
         var byLevel = chosen.GroupBy(g => g.Level).OrderBy(g => LevelCatalog.Order(g.Key)).ThenBy(g => g.Key, StringComparer.Ordinal).ToList();
         var counted = players.Result;
-        long PlayersOf(string level) => counted.FirstOrDefault(p => p.Kind == 1 && p.Name == level).Count;
+        long PlayersOf(string level) => levelPlayers.Select(p => p.Result[0]).FirstOrDefault(p => p.Level == level).Players;
         static List<NamedCount> Top(IEnumerable<(long Kind, string Name, long Count)> rows) =>
             rows.OrderByDescending(r => r.Count).ThenBy(r => r.Name, StringComparer.Ordinal).Take(12).Select(r => new NamedCount(r.Name, r.Count)).ToList();
 

@@ -74,7 +74,7 @@ static class PostgresSchema
                 hints INTEGER NOT NULL,
                 actions INTEGER NOT NULL
             );
-            CREATE INDEX plays_day ON plays (played_on, type, bundle_version);
+            CREATE INDEX plays_day ON plays (type, played_on, bundle_version);
             CREATE UNIQUE INDEX plays_visit ON plays (player, type, played_at);
             CREATE TABLE best_scores (
                 fb_id TEXT NOT NULL PRIMARY KEY,

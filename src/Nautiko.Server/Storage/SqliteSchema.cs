@@ -105,7 +105,7 @@ static class SqliteSchema
                 rotated INTEGER,
                 hints INTEGER NOT NULL,
                 actions INTEGER NOT NULL,
-                PRIMARY KEY (played_on, type, bundle_version, record_id)
+                PRIMARY KEY (type, played_on, bundle_version, record_id)
             ) WITHOUT ROWID;
             CREATE UNIQUE INDEX plays_visit ON plays (player, type, played_at);
             DROP INDEX log_records_user;
