@@ -73,6 +73,28 @@ public static partial class Charts
         return Svg(plot, size);
     }
 
+    /// <summary>One horizontal bar per name, the first at the top, with the names beside them.</summary>
+    public static string HorizontalBars(Size size, IReadOnlyList<string> labels, double[] values, string xLabel)
+    {
+        var plot = NewPlot("", size, counts: false);
+        plot.XLabel(xLabel);
+        plot.Axes.Bottom.Label.FontSize = size.FontSize + 1;
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        var bars = plot.Add.Bars(values.Select((v, i) => new Bar
+        {
+            Position = labels.Count - 1 - i,
+            Value = v,
+            Size = 0.7,
+            FillColor = Color.FromHex(Palette[0]),
+            LineWidth = 0,
+        }).ToList());
+        bars.Horizontal = true;
+        plot.Axes.Left.SetTicks(Enumerable.Range(0, labels.Count).Select(i => (double)(labels.Count - 1 - i)).ToArray(), labels.ToArray());
+        plot.Axes.Left.MajorTickStyle.Length = 0;
+        plot.Axes.SetLimits(0, Math.Max(1, values.DefaultIfEmpty(0).Max() * 1.15), -0.6, Math.Max(labels.Count, 1) - 0.4);
+        return Svg(plot, size);
+    }
+
     /// <summary>Lines through points, one per series, with a label for each x.</summary>
     public static string Lines(Size size, IReadOnlyList<string> labels, IReadOnlyList<(string Name, double[] Values)> series, string yLabel,
         int labelEvery = 1, bool counts = true)
@@ -84,9 +106,13 @@ public static partial class Charts
             var line = plot.Add.Scatter(xs, series[s].Values, Color.FromHex(Palette[s % Palette.Length]));
             line.LineWidth = 2.5f;
             line.MarkerSize = labels.Count > 40 ? 0 : 6;
-            line.LegendText = series[s].Name;
+            if (series.Count > 1)
+                line.LegendText = series[s].Name;
         }
-        if (series.Count > 1)
+        // Many lines: their legend goes under the chart, off the lines.
+        if (series.Count > 3)
+            plot.ShowLegend(Edge.Bottom);
+        else if (series.Count > 1)
             plot.ShowLegend(Alignment.UpperLeft);
         var ticks = Enumerable.Range(0, labels.Count).Where(i => i % Math.Max(1, labelEvery) == 0).ToArray();
         plot.Axes.Bottom.SetTicks(ticks.Select(i => (double)i).ToArray(), ticks.Select(i => labels[i]).ToArray());

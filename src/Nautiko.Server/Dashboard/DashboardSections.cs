@@ -78,7 +78,7 @@ public static class DashboardSections
         var table = new DashboardTable(["Plays of", "Plays", .. outcomes.SelectMany(o => new[] { o, o + " %" })], rows);
         return new DashboardSection("water-outcomes", "Water evacuation: when the vest was inflated",
             "The first exit of each play: inflated at the door (right), inside the cabin (too early) or never. A player's first play against the later ones.", table,
-            size => Charts.Bars(size, outcomes, f.Outcomes.Select(o => (o.FirstPlays ? "First play" : "Later plays", Counts(o).Select(c => Percent(c, o.Plays)).ToArray())).ToList(),
+            size => Charts.Bars(size, ["At the door", "Too early", "Not at all", "Unfinished"], f.Outcomes.Select(o => (o.FirstPlays ? "First play" : "Later plays", Counts(o).Select(c => Percent(c, o.Plays)).ToArray())).ToList(),
                 "% of plays", yMax: 105));
     }
 
@@ -147,8 +147,8 @@ public static class DashboardSections
     {
         var table = new DashboardTable([what, "Players"], counts.Select(c => (IReadOnlyList<string>)[c.Name, N(c.Count)]).ToList());
         return new DashboardSection(id, title, note, table,
-            counts.Count == 0 ? null : size => Charts.Bars(size, counts.Select(c => Shorten(c.Name)).ToList(), [("Players", counts.Select(c => (double)c.Count).ToArray())], "players"));
+            counts.Count == 0 ? null : size => Charts.HorizontalBars(size, counts.Select(c => Shorten(c.Name)).ToList(), counts.Select(c => (double)c.Count).ToArray(), "players"));
     }
 
-    static string Shorten(string name) => name.Length <= 14 ? name : name[..13] + "…";
+    static string Shorten(string name) => name.Length <= 18 ? name : name[..17] + "…";
 }
