@@ -21,7 +21,9 @@ var handler = new SocketsHttpHandler
 using var http = new HttpClient(handler) { BaseAddress = options.BaseAddress, Timeout = TimeSpan.FromSeconds(120) };
 var endpoints = options.Servers.Select(s => new Uri(s, "nautiko/database.php")).ToArray();
 string run = "[LT]" + Guid.NewGuid().ToString("N")[..12];
-const string Stamp = "[05/03/2024][14:07:09.12]";
+// Each record is a play of its own: its own time stamp, a hundredth of a second after the one before.
+var firstStamp = new DateTime(2024, 3, 5, 14, 7, 9, DateTimeKind.Unspecified);
+string Stamp(int sequence) => firstStamp.AddMilliseconds(sequence * 10.0).ToString("'['dd'/'MM'/'yyyy']['HH':'mm':'ss'.'ff']'", CultureInfo.InvariantCulture);
 
 if (options.Uploads > 0)
     return await UploadsAsync();
@@ -32,7 +34,7 @@ async Task<bool> PostAsync(string userId, int sequence)
     var form = new FormUrlEncodedContent(
     [
         new("FunctionName", "2"),
-        new("Data", $"{userId};{Stamp},type:TC,totalTime:12.5,taskTime:3.25,maxStep:{sequence},completed:1,bundleVersion:6"),
+        new("Data", $"{userId};{Stamp(sequence)},type:TC,totalTime:12.5,taskTime:3.25,maxStep:{sequence},completed:1,bundleVersion:6"),
         new("IdSetting", options.Token),
     ]);
     try

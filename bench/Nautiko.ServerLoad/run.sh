@@ -20,10 +20,11 @@ done
 pids=()
 cleanup() {
     for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; done
-    [ "$store" = postgres ] && "$root/.ci/postgres.sh" stop "$work/pg"
+    if [ -n "${pg:-}" ]; then "$root/.ci/postgres.sh" stop "$pg"; rm -rf "$pg"; fi
     rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 dotnet build -c Release "$root/src/Nautiko.Server" -v quiet -nologo >/dev/null
 dotnet build -c Release "$root/bench/Nautiko.ServerLoad" -v quiet -nologo >/dev/null
@@ -32,8 +33,10 @@ export NAUTIKO_GAME_SERVER_TOKEN="$(head -c 16 /dev/urandom | od -An -tx1 | tr -
 export NAUTIKO_EVENTS_PASSWORD="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 export NAUTIKO_DASHBOARD_PASSWORD="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 if [ "$store" = postgres ]; then
-    mkdir -p "$work/pg"
-    export NAUTIKO_SERVER_DATABASE="$("$root/.ci/postgres.sh" start "$work/pg")"
+    # a folder of its own: the cluster may belong to the postgres user, who cannot enter $work
+    pg="$(mktemp -d)"
+    connection="$("$root/.ci/postgres.sh" start "$pg")"
+    export NAUTIKO_SERVER_DATABASE="$connection"
 fi
 
 urls=()
@@ -50,4 +53,5 @@ for i in $(seq 1 "$servers"); do
 done
 
 echo "server_load store=$store servers=$servers"
+grep -h "listening on" "$work"/server*.log || true
 dotnet "$root/bench/Nautiko.ServerLoad/bin/Release/net10.0/Nautiko.ServerLoad.dll" "${urls[@]}" "${client[@]}"

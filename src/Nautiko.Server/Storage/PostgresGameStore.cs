@@ -88,8 +88,12 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
 
-    // One statement: the record, and its player and play only when the record was new. The
-    // player's upsert always returns its number, even when another server added it a moment ago.
+    // The player first, in the same transaction: a player already known is left as it is (no row
+    // is locked, so one player's many records do not queue behind each other), a new one waits for
+    // another server adding it at the same moment and then sees it.
+    const string InsertPlayerSql = "INSERT INTO players (user_id) VALUES (@user_id) ON CONFLICT (user_id) DO NOTHING";
+
+    // Then one statement: the record, and its play only when the record was new.
     static readonly string InsertLogSql = $$"""
         WITH stored AS (
             INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
@@ -97,9 +101,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
             ON CONFLICT (record_key) DO NOTHING
             RETURNING id
         ), player AS (
-            INSERT INTO players (user_id) SELECT @user_id FROM stored
-            ON CONFLICT (user_id) DO UPDATE SET user_id = EXCLUDED.user_id
-            RETURNING id
+            SELECT id FROM players WHERE user_id = @user_id
         )
         INSERT INTO plays (record_id, played_on, type, bundle_version, player, played_at, attempt, total_time, task_time,
             max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions)
@@ -114,7 +116,8 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         string fields = SqliteGameStore.FieldsToJson(r.Fields);
         return WriteAsync(async connection =>
         {
-            await using var c = new NpgsqlCommand(InsertLogSql, connection);
+            // Two statements, one round trip and one implicit transaction.
+            await using var c = new NpgsqlCommand(InsertPlayerSql + ";\n" + InsertLogSql, connection);
             StoreRows.BindPlay(c, null, r);
             c.Parameters.AddWithValue("time_stamp", r.TimeStamp);
             c.Parameters.AddWithValue("fields", fields);
