@@ -7,13 +7,15 @@ using Nautiko.Server.Settings;
 namespace Nautiko.Server.Tests;
 
 /// <summary>The dashboard's sign-in and session over HTTP, and the pieces it is made of.</summary>
-public sealed class DashboardAccessTests
+public sealed class DashboardAccessTests : IDisposable
 {
     const string Password = "dashboard-test-password-0042";
+    readonly TempFolder folder = new();
 
-    static async Task<(RunningServer Server, HttpClient Http)> StartAsync(string password = Password)
+    public void Dispose() => folder.Dispose();
+
+    async Task<(RunningServer Server, HttpClient Http)> StartAsync(string password = Password)
     {
-        var folder = new TempFolder();
         var server = await NautikoServer.StartAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",

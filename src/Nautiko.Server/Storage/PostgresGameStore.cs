@@ -128,25 +128,13 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         }, cancellationToken);
     }
 
-    const string UpsertBestScoreSql = """
-        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
-        VALUES (@fb_id, @user_name, @best_time, @time_stamp, @now, @now)
-        ON CONFLICT (fb_id) DO UPDATE SET
-            user_name = EXCLUDED.user_name,
-            updated_at = EXCLUDED.updated_at,
-            time_stamp = CASE WHEN EXCLUDED.best_time < best_scores.best_time THEN EXCLUDED.time_stamp ELSE best_scores.time_stamp END,
-            set_at = CASE WHEN EXCLUDED.best_time < best_scores.best_time THEN EXCLUDED.set_at ELSE best_scores.set_at END,
-            best_time = LEAST(best_scores.best_time, EXCLUDED.best_time)
-        """;
+    static readonly string UpsertBestScoreSql = StoreRows.UpsertBestScoreSql("LEAST");
 
     public Task SaveBestScoreAsync(BestScore s, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         WriteAsync(async connection =>
         {
             await using var c = new NpgsqlCommand(UpsertBestScoreSql, connection);
-            c.Parameters.AddWithValue("fb_id", s.FbId);
-            c.Parameters.AddWithValue("user_name", s.UserName);
-            c.Parameters.AddWithValue("best_time", (double)s.BestTime);
-            c.Parameters.AddWithValue("time_stamp", s.TimeStamp);
+            StoreRows.BindBestScore(c, s);
             c.Parameters.AddWithValue("now", receivedAt.ToUniversalTime());
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
@@ -154,17 +142,9 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         WriteAsync(async connection =>
         {
-            await using var c = new NpgsqlCommand("""
-                INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
-                VALUES (@user_id, @text, @time_stamp, @bundle_version, @received_at, @feedback_key)
-                ON CONFLICT (feedback_key) DO NOTHING
-                """, connection);
-            c.Parameters.AddWithValue("user_id", f.UserId);
-            c.Parameters.AddWithValue("text", f.Text);
-            c.Parameters.AddWithValue("time_stamp", f.TimeStamp);
-            c.Parameters.AddWithValue("bundle_version", f.BundleVersion);
+            await using var c = new NpgsqlCommand(StoreRows.InsertFeedbackSql, connection);
+            StoreRows.BindFeedback(c, f);
             c.Parameters.AddWithValue("received_at", receivedAt.ToUniversalTime());
-            c.Parameters.AddWithValue("feedback_key", PlayFacts.FeedbackKey(f));
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
 

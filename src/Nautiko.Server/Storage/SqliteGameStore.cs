@@ -162,45 +162,23 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         }, cancellationToken);
     }
 
-    const string UpsertBestScoreSql = """
-        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
-        VALUES (@fb_id, @user_name, @best_time, @time_stamp, @now, @now)
-        ON CONFLICT (fb_id) DO UPDATE SET
-            user_name = excluded.user_name,
-            updated_at = excluded.updated_at,
-            time_stamp = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.time_stamp ELSE best_scores.time_stamp END,
-            set_at = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.set_at ELSE best_scores.set_at END,
-            best_time = MIN(best_scores.best_time, excluded.best_time)
-        """;
+    static readonly string UpsertBestScoreSql = StoreRows.UpsertBestScoreSql("MIN");
 
     public Task SaveBestScoreAsync(BestScore s, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
             var c = store.Command(UpsertBestScoreSql);
-            c.Parameters.AddWithValue("@fb_id", s.FbId);
-            c.Parameters.AddWithValue("@user_name", s.UserName);
-            c.Parameters.AddWithValue("@best_time", (double)s.BestTime);
-            c.Parameters.AddWithValue("@time_stamp", s.TimeStamp);
+            StoreRows.BindBestScore(c, s);
             c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    const string InsertFeedbackSql = """
-        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
-        VALUES (@user_id, @text, @time_stamp, @bundle_version, @received_at, @feedback_key)
-        ON CONFLICT (feedback_key) DO NOTHING
-        """;
-
     public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
-            var c = store.Command(InsertFeedbackSql);
-            c.Parameters.AddWithValue("@user_id", f.UserId);
-            c.Parameters.AddWithValue("@text", f.Text);
-            c.Parameters.AddWithValue("@time_stamp", f.TimeStamp);
-            c.Parameters.AddWithValue("@bundle_version", f.BundleVersion);
+            var c = store.Command(StoreRows.InsertFeedbackSql);
+            StoreRows.BindFeedback(c, f);
             c.Parameters.AddWithValue("@received_at", Time(receivedAt));
-            c.Parameters.AddWithValue("@feedback_key", PlayFacts.FeedbackKey(f));
             c.ExecuteNonQuery();
         }, cancellationToken);
 

@@ -94,6 +94,46 @@ static class StoreRows
         Add(c, "@actions", f.Actions);
     }
 
+    /// <summary>
+    /// Keeps the lower of the stored and the given time per social id, with the stamp and time it
+    /// was set; the name always follows the latest. <paramref name="lower"/> is the database's
+    /// two-argument minimum (MIN in SQLite, LEAST in PostgreSQL).
+    /// </summary>
+    public static string UpsertBestScoreSql(string lower) => $"""
+        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
+        VALUES (@fb_id, @user_name, @best_time, @time_stamp, @now, @now)
+        ON CONFLICT (fb_id) DO UPDATE SET
+            user_name = excluded.user_name,
+            updated_at = excluded.updated_at,
+            time_stamp = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.time_stamp ELSE best_scores.time_stamp END,
+            set_at = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.set_at ELSE best_scores.set_at END,
+            best_time = {lower}(best_scores.best_time, excluded.best_time)
+        """;
+
+    public static void BindBestScore(DbCommand c, BestScore s)
+    {
+        Add(c, "@fb_id", s.FbId);
+        Add(c, "@user_name", s.UserName);
+        Add(c, "@best_time", (double)s.BestTime);
+        Add(c, "@time_stamp", s.TimeStamp);
+    }
+
+    /// <summary>A feedback already stored (the same player, text, stamp and build) is not stored again.</summary>
+    public const string InsertFeedbackSql = """
+        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at, feedback_key)
+        VALUES (@user_id, @text, @time_stamp, @bundle_version, @received_at, @feedback_key)
+        ON CONFLICT (feedback_key) DO NOTHING
+        """;
+
+    public static void BindFeedback(DbCommand c, PlayerFeedback f)
+    {
+        Add(c, "@user_id", f.UserId);
+        Add(c, "@text", f.Text);
+        Add(c, "@time_stamp", f.TimeStamp);
+        Add(c, "@bundle_version", f.BundleVersion);
+        Add(c, "@feedback_key", PlayFacts.FeedbackKey(f));
+    }
+
     public const string LogColumns = "id, user_id, time_stamp, type, fields, bundle_version, raw";
 
     /// <summary>A log record from a row in <see cref="LogColumns"/> order.</summary>
