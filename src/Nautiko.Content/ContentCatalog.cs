@@ -19,6 +19,7 @@ public static class ContentCatalog
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
+        SceneManager.Register(DiscoverScene.Name, DiscoverScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
         GalleryScene.OnStage(GalleryFigure.Place);
@@ -26,5 +27,6 @@ public static class ContentCatalog
         ArtCatalog.Register();
         HouseAds.Register();
         SoundBank.Register();
+        ToolboxTexts.Register();
     }
 }

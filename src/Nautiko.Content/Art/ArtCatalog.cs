@@ -32,6 +32,7 @@ public static class ArtCatalog
         ("GUI/MenuIcons/Back", White(Glyphs.Back)),
         ("GUI/MenuIcons/Close", White(Glyphs.Close)),
         ("GUI/MenuIcons/Site", White(Glyphs.Globe)),
+        ("GUI/MenuIcons/Toolbox", White(Glyphs.Wrench)),
         (ShellNames.Paths.Pause, White(Glyphs.Pause)),
 
         (ShellNames.Paths.FacebookIcon, name => Pictures.SocialBadge(name, OverlayColors.OceanTop, OverlayColors.OceanLip, Pictures.LetterF)),

@@ -22,7 +22,12 @@ public static class SoundBank
         (ExitNames.Paths.InflateSound, Handle),
         (ExitNames.Paths.Splash, WaterSplash),
         ("Sounds/NK_Sounds/InflationHiss", InflationHiss),
-        ("Sounds/NK_Sounds/Whistle", Whistle),
+        (DiscoverNames.Paths.WhistleSound, Whistle),
+        (DiscoverNames.Paths.BuckleSound, BuckleClick),
+        (DiscoverNames.Paths.LightSound, LightBlink),
+        (DiscoverNames.Paths.TubeSound, TubeBlow),
+        (DiscoverNames.Paths.TabSound, TabPull),
+        (DiscoverNames.Paths.TopSound, VestTurn),
         (SceneryNames.Paths.CabinHum, CabinHum),
         (SceneryNames.Paths.Water, Water),
         ("Sounds/NK_Sounds/Wind", Wind),
@@ -160,6 +165,73 @@ public static class SoundBank
         s.Tone(0.01f, 0.8f, 6100f, 0.08f, blow, Wave.Sine, vibratoHz: 27f, vibratoDepth: 0.018f);
         s.Noise(0.01f, 0.8f, 0.25f, blow, Biquad.BandPass(s.rate, 3050f, 3f));
         s.Shape(t => 0.72f + 0.28f * MathF.Sin(MathF.Tau * 27f * t));
+        return OneShot(s);
+    }
+
+    /// <summary>A plastic click: a short bright knock with a body under it.</summary>
+    static void Click(SoundSynth s, float at, float amp, float hz)
+    {
+        s.Noise(at, 0f, amp, Envelope.Pluck(0.012f), Biquad.BandPass(s.rate, hz, 2.5f));
+        s.Tone(at, 0f, hz * 0.42f, amp * 0.35f, Envelope.Pluck(0.018f), Wave.Triangle);
+    }
+
+    /// <summary>The waist buckle: it unclips, its tongue slides out, and 1.45 s later it snaps shut again.</summary>
+    static float[] BuckleClick()
+    {
+        var s = new SoundSynth(1.75f, seed: 13u);
+        Click(s, 0.02f, 0.75f, 1900f);
+        s.Noise(0.06f, 0.3f, 0.1f, new Envelope(0.03f, 0.05f, 0.7f, 0.12f), Biquad.BandPass(s.rate, 1300f, 1.2f));
+        s.Noise(1.2f, 0.22f, 0.08f, new Envelope(0.03f, 0.05f, 0.7f, 0.08f), Biquad.BandPass(s.rate, 1300f, 1.2f));
+        Click(s, 1.47f, 1f, 3100f);
+        Click(s, 1.487f, 0.55f, 2300f);
+        return OneShot(s);
+    }
+
+    /// <summary>The vest's light: the click of its switch, then a faint blip each time it flashes, twice a second.</summary>
+    static float[] LightBlink()
+    {
+        var s = new SoundSynth(3.1f, seed: 17u);
+        Click(s, 0.02f, 0.8f, 2600f);
+        for (int i = 0; i < 6; i++) s.Tone(0.05f + 0.5f * i, 0.06f, 1760f, 0.22f, new Envelope(0.005f, 0.03f, 0.5f, 0.05f), Wave.Sine);
+        return OneShot(s);
+    }
+
+    /// <summary>Blowing into a mouth tube for 1.1 s from 0.8 s, then its valve pressed three times, letting air out with a hiss.</summary>
+    static float[] TubeBlow()
+    {
+        var s = new SoundSynth(5.2f, seed: 19u);
+        s.SweptNoise(0.8f, 1.0f, 1f, new Envelope(0.08f, 0.2f, 0.8f, 0.12f), 700f, 1100f, 0.9f);
+        s.Rumble(0.8f, 1.0f, 0.25f, new Envelope(0.1f, 0.2f, 0.7f, 0.1f), 180f);
+        for (int i = 0; i < 3; i++)
+        {
+            float at = 2.4f + i;
+            Click(s, at, 0.35f, 2000f);
+            s.Noise(at + 0.03f, 0.4f, 0.55f, new Envelope(0.01f, 0.1f, 0.6f, 0.08f), Biquad.HighPass(s.rate, 3200f),
+                gain: t => 1f - 0.5f * t / 0.45f);
+        }
+        s.Filter(Biquad.LowPass(s.rate, 9000f));
+        return OneShot(s);
+    }
+
+    /// <summary>Webbing pulled through a slider: a fast rattle of its teeth, then a soft tug.</summary>
+    static float[] TabPull()
+    {
+        var s = new SoundSynth(1.1f, seed: 23u);
+        s.Noise(0f, 0.5f, 0.8f, new Envelope(0.02f, 0.05f, 0.8f, 0.1f), Biquad.BandPass(s.rate, 2300f, 1.4f),
+            gain: t => 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(MathF.Tau * 55f * t)));
+        s.Tone(0.55f, 0f, 140f, 0.4f, Envelope.Pluck(0.1f), Wave.Sine, toFreq: 90f);
+        return OneShot(s);
+    }
+
+    /// <summary>The vest turned over and back: two swishes of fabric, 2.1 s apart.</summary>
+    static float[] VestTurn()
+    {
+        var s = new SoundSynth(2.9f, seed: 29u);
+        foreach (float at in new[] { 0f, 2.1f })
+        {
+            s.SweptNoise(at, 0.45f, 1f, new Envelope(0.12f, 0.15f, 0.6f, 0.25f), 500f, 1800f, 0.8f);
+            s.Noise(at + 0.05f, 0.35f, 0.15f, new Envelope(0.1f, 0.1f, 0.5f, 0.2f), Biquad.HighPass(s.rate, 4000f));
+        }
         return OneShot(s);
     }
 

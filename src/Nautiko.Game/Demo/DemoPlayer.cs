@@ -80,7 +80,7 @@ public sealed class DemoPlayer : Component
 
     bool finishing;
 
-    IEnumerator Done(string message, float settle = 1.2f)
+    internal IEnumerator Done(string message, float settle = 1.2f)
     {
         doing = "done: " + message;
         // the wait for the upload is measured in real time, not in play
@@ -126,6 +126,7 @@ public sealed class DemoPlayer : Component
             if (evacuation != null) { yield return Evacuation(evacuation); continue; }
             var challenge = FindObjectOfType<ChallengeInterface>();
             if (challenge != null) { yield return Challenge(challenge); continue; }
+            if (FindObjectOfType<DiscoverInterface>() is { } discover) { yield return DiscoverDemo.Step(this, discover); continue; }
             yield return Menus();
         }
     }
@@ -140,10 +141,10 @@ public sealed class DemoPlayer : Component
 
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
-    static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
+    internal static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
-    void Capture(string what)
+    internal void Capture(string what)
     {
         if (captureDir.Length == 0) return;
         var name = new System.Text.StringBuilder();
@@ -151,7 +152,7 @@ public sealed class DemoPlayer : Component
         ScreenCapture.CaptureScreenshot(Path.Combine(captureDir, $"{++shots:000}-{name.ToString().Trim('-')}.png"));
     }
 
-    static string T(string key) => LanguageManager.GetStringItem(key);
+    internal static string T(string key) => LanguageManager.GetStringItem(key);
 
     // ---- start screen and menus
 
@@ -177,7 +178,8 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                string wanted = level == ShellNames.Scenes.Discover ? "MENU_VEST"
+                    : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
                 if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
                 yield break;
         }
@@ -185,9 +187,9 @@ public sealed class DemoPlayer : Component
 
     /// <summary>True once the played level is the one asked for (a locked challenge is unlocked by the evacuation first).</summary>
     bool AtLevel() => playedScene == level;
-    string playedScene = "";
+    internal string playedScene = "";
 
-    IEnumerator Press(Vector2 at)
+    internal IEnumerator Press(Vector2 at)
     {
         yield return Pause(0.35f);
         Capture(doing);

@@ -48,6 +48,9 @@ public sealed class ServerOptions
     /// <summary>32 MiB: room for the game's whole 10 MiB event store once URL-encoded.</summary>
     public const long DefaultMaxBodyBytes = 32L << 20;
 
+    /// <summary>The toolbox's database endpoint; none when not configured.</summary>
+    public Toolbox.ToolboxDbOptions? ToolboxDb { get; init; }
+
     /// <summary>How many of the best times the leaderboard answer holds.</summary>
     public int LeaderboardSize { get; init; } = 100;
 

@@ -54,6 +54,9 @@ public static class ServerSettings
           server_max_body_bytes NAUTIKO_SERVER_MAX_BODY_BYTES  the largest event upload taken (default 33554432); larger gets 413
           dashboard_password NAUTIKO_DASHBOARD_PASSWORD the researchers' dashboard password (generated into DATA/secrets when unset)
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
+          toolbox_db_user     NAUTIKO_TOOLBOX_DB_USER     Basic user of /nautiko/toolbox/db (default toolbox)
+          toolbox_db_password NAUTIKO_TOOLBOX_DB_PASSWORD its password (generated into DATA/secrets when unset)
+          toolbox_db_database NAUTIKO_TOOLBOX_DB_DATABASE its SQLite file (default nautiko-toolbox.db beside the database)
         """;
 
     static readonly string[] ValueOptions =
@@ -166,6 +169,7 @@ public static class ServerSettings
             EventsPassword = eventsPassword,
             DashboardPassword = dashboardPassword,
             RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
+            ToolboxDb = Toolbox.ToolboxDbOptions.Resolve(Env, FileValue, dataDirectory, databasePath, report),
         };
     }
 
@@ -191,7 +195,7 @@ public static class ServerSettings
     /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
     public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
 
-    static string EnsureSecretsFolder(string dataDirectory)
+    internal static string EnsureSecretsFolder(string dataDirectory)
     {
         EnsurePrivateDirectory(dataDirectory);
         return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));

@@ -6,6 +6,7 @@ namespace Nautiko.Game.Tests.Telemetry;
 /// <summary>
 /// A fresh world with its own data folder and settings, the profile and the server client reset to
 /// their class-wide defaults, the device online, and the debug log recorded with the frame time of each line.
+/// Real time follows the frame clock, so waits of seconds take frames, not seconds; a test of the real clock puts it back.
 /// </summary>
 sealed class TelemetryWorld : IDisposable
 {
@@ -18,6 +19,7 @@ sealed class TelemetryWorld : IDisposable
     public TelemetryWorld(float frameTime = 0.1f, int width = 1080, int height = 1920, float dpi = 442.898f)
     {
         GameLoop.ResetWorld();
+        Time.realtimeClock = FrameClock;
         Application.SetDataPath(dir);
         PlayerPrefs.Reload();
         Settings.Load(null);
@@ -27,6 +29,8 @@ sealed class TelemetryWorld : IDisposable
         Debug.logMessageReceived += OnLog;
         host = new HeadlessHost(width, height, dpi) { frameTime = frameTime };
     }
+
+    static double FrameClock() => Time.unscaledTimeAsDouble;
 
     /// <summary>Where a game server of this test would keep its generated token (none is there unless a test puts it).</summary>
     string LocalServerTokenFile => Path.Combine(dir, "server", "secrets", "game_server_token");
@@ -55,6 +59,7 @@ sealed class TelemetryWorld : IDisposable
     public void Restart()
     {
         GameLoop.ResetWorld();
+        Time.realtimeClock = FrameClock;
         PlayerPrefs.Reload();
         DatabaseManager.localServerTokenFile = LocalServerTokenFile;
     }

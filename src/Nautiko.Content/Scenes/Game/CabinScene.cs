@@ -57,31 +57,10 @@ public static class CabinScene
         manager.windWhistle = Puffs(wind.transform, "WindWhistle", new Vector3(-0.08f, -0.05f, 0.02f), MathUtil.Euler(-35f, -20f, 0f), 0.6f);
     }
 
+    static readonly AirPuffs.Look Air = new(0.02f, 0.05f, Palette.WarmWhite.WithAlpha(0.55f), 80, 0.4f, 0.7f, 45f, 14f, 0.01f, 2.2f);
+
     static ParticleSystem Puffs(Transform parent, string name, Vector3 position, Quaternion rotation, float speed)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localRotation = rotation;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = true;
-        ps.main.playOnAwake = true;
-        ps.main.maxParticles = 80;
-        ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.4f, 0.7f);
-        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(speed * 0.6f, speed);
-        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.02f, 0.05f);
-        ps.main.startColor = Palette.WarmWhite.WithAlpha(0.55f);
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 45f;
-        ps.emission.enabled = false;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 14f;
-        ps.shape.radius = 0.01f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new ParticleSystem.Gradient((0f, Color.white), (1f, Color.clear));
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new ParticleSystem.Curve((0f, 0.6f), (1f, 2.2f));
-        return ps;
-    }
+        => AirPuffs.Make(parent, name, position, rotation, speed, Air);
 }
 
 /// <summary>The scene of the water evacuation.</summary>
