@@ -19,8 +19,7 @@ public sealed class RequestFormatException : Exception
     /// <summary>Marks text taken from the request (shortened to 60 characters) for the reply and the log.</summary>
     public static string Quote(string text)
     {
-        text = text.Replace(Open, '?').Replace(Close, '?');
-        return Open + (text.Length <= 60 ? text : text[..60] + "…") + Close;
+        return Open + GameTimeStamp.Shorten(text.Replace(Open, '?').Replace(Close, '?')) + Close;
     }
 
     static string Render(string template, bool hide)
