@@ -43,8 +43,6 @@ public sealed class DashboardFixture : IAsyncLifetime
         {
             ["NAUTIKO_GAME_SERVER_URL"] = Server.DatabaseUrl.ToString(),
             ["NAUTIKO_GAME_SERVER_TOKEN"] = Token,
-            // the server is on this machine, which may have no network of its own
-            ["NAUTIKO_NETWORK_REACHABILITY"] = "lan",
         };
         string data = Folder.File("player");
         Play(env, "Game");
