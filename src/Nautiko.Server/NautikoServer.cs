@@ -64,7 +64,7 @@ public static class NautikoServer
         app.MapGet(ConfigPath, context => ConfigEndpoint.HandleAsync(context, server));
         app.MapGet("/nautiko/health", context => context.Response.WriteAsync("ok\n"));
         DashboardEndpoints.Map(app, server);
-        Toolbox.ToolboxDbEndpoint.Map(app, options, server.Logger);
+        Toolbox.ToolboxDbEndpoint.Map(app, options, server.Logger, server.Refusals);
 
         app.Lifetime.ApplicationStarted.Register(() => WarnAboutOpenAddresses(app, server.Logger));
         return app;
