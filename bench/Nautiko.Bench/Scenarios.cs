@@ -112,6 +112,26 @@ public static class Scenarios
             report = ToolboxScenario.Report,
             warmupFrames = 3000,
         },
+        // the A320 cabin door with its handle being lifted back and forth, never released: the cabin, the standing passenger and the gesture
+        ["door-drag"] = new FrameScenario
+        {
+            setUp = DoorDragScenario.SetUp,
+            script = DoorDragScenario.Script,
+            warmupFrames = 3000,
+        },
+        // the oxygen level with its masks hanging and their tubes redrawn every frame, the title box up
+        ["oxygen-idle"] = new FrameScenario
+        {
+            setUp = host =>
+            {
+                ContentCatalog.RegisterAll();
+                Nautiko.Game.MenuManager.menuState = Nautiko.Game.MenuManager.MenuState.Game;
+                SceneManager.LoadScene(Nautiko.Game.CabinProcedureNames.Scenes.Oxygen);
+                host.Step(300);
+            },
+            script = (_, _) => { },
+            warmupFrames = 3000,
+        },
         // the discover vest level with the orbit dragged back and forth and the parts' circles drawn
         ["discover"] = new FrameScenario
         {

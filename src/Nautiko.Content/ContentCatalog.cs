@@ -22,6 +22,7 @@ public static class ContentCatalog
         SceneManager.Register(DiscoverScene.Name, DiscoverScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
+        CabinProcedures.Register();
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();
         ArtCatalog.Register();

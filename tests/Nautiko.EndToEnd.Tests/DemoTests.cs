@@ -13,7 +13,7 @@ public class DemoTests
     /// <summary>A loopback port where nothing listens.</summary>
     const string NoServer = "http://127.0.0.1:9";
 
-    static Dictionary<string, string> Env(params (string key, string value)[] settings)
+    internal static Dictionary<string, string> Env(params (string key, string value)[] settings)
     {
         // no game server unless a test starts one
         var env = new Dictionary<string, string>
@@ -30,7 +30,7 @@ public class DemoTests
     /// The reference server on a free loopback port, and the settings that send the game's records and events to it.
     /// The network is detected as a player's game does (this machine has one up): nothing pretends it.
     /// </summary>
-    static async Task<(RunningServer server, (string, string)[] settings)> StartServer(TempFolder folder)
+    internal static async Task<(RunningServer server, (string, string)[] settings)> StartServer(TempFolder folder)
     {
         var server = await NautikoServer.StartAsync(new ServerOptions
         {
@@ -54,14 +54,14 @@ public class DemoTests
         return types;
     }
 
-    static async Task<List<SessionLogRecord>> Records(RunningServer server)
+    internal static async Task<List<SessionLogRecord>> Records(RunningServer server)
     {
         var records = new List<SessionLogRecord>();
         await foreach (var stored in server.Store.ReadLogRecordsAsync()) records.Add(stored.Record);
         return records;
     }
 
-    static void AssertPlayed(DesktopApp.Result r, string level)
+    internal static void AssertPlayed(DesktopApp.Result r, string level)
     {
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains($"Demo: played {level} to the end", r.StdOut);
@@ -192,7 +192,7 @@ public class DemoTests
         var (server, toServer) = await StartServer(folder);
         await using var _ = server;
         // the game's own settings but for where the server is
-        var r = DesktopApp.RunHeadlessWith(Env(toServer.Where(s => s.Item1 != "NAUTIKO_NETWORK_REACHABILITY").ToArray()),
+        var r = DesktopApp.RunHeadlessWith(Env(toServer),
             "--headless", "--demo", "Discover", "--data-dir", folder.File("data"));
         AssertPlayed(r, "Discover");
         foreach (var step in new[] { "choosing Discover Vest", "reading the intro box", "turning the vest", "tapping the Handle",

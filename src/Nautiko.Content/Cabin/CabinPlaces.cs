@@ -26,10 +26,13 @@ public static class CabinPlaces
         (InteractionNames.Objects.WaistPlace, new(0.5f, 0.6f, 0.12f), new(0.02f, 0.8f, 0.84f), CameraPlace.AvatarPosition.Lateral),
     };
 
-    public static GameObject Build()
+    public static GameObject Build() => Build(All);
+
+    /// <summary>The camera manager with the given places, each a pivot at what it looks at with the camera's seat under it.</summary>
+    public static GameObject Build(IEnumerable<(string name, Vector3 pivot, Vector3 seat, CameraPlace.AvatarPosition pose)> places)
     {
         var manager = new GameObject(ManagerName);
-        foreach (var (name, pivot, seat, pose) in All)
+        foreach (var (name, pivot, seat, pose) in places)
         {
             var place = new GameObject(name, manager.transform);
             place.transform.position = pivot;

@@ -15,7 +15,7 @@ namespace Nautiko.Content;
 public sealed class PassengerStateMachine
 {
     public const string UpTrigger = AvatarNames.Triggers.GoUp, DownTrigger = AvatarNames.Triggers.GoDown, LateralTrigger = AvatarNames.Triggers.GoLateral;
-    public const string StartTrigger = "Start";
+    public const string StartTrigger = CabinProcedureNames.Triggers.Start;
     public const string ReactionLayer = "Reactions", IdleState = "Idle";
     public static readonly IReadOnlyList<string> ReactionBodies = new[] { "Shake_Head", "Clap_Hands", "Move_Feet", "Final", "Smooth_Feet" };
 

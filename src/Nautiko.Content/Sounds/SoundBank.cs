@@ -11,7 +11,10 @@ public static class SoundBank
 {
     const float Peak = 0.9f;
 
-    public static readonly string[] Loops = { SceneryNames.Paths.CabinHum, SceneryNames.Paths.Water, "Sounds/NK_Sounds/Wind" };
+    public static readonly string[] Loops =
+    {
+        SceneryNames.Paths.CabinHum, SceneryNames.Paths.Water, "Sounds/NK_Sounds/Wind", CabinProcedureNames.Paths.OxygenFlow, CabinProcedureNames.Paths.Apron,
+    };
 
     static readonly (string path, Func<float[]> make)[] entries =
     {
@@ -31,6 +34,14 @@ public static class SoundBank
         (SceneryNames.Paths.CabinHum, CabinHum),
         (SceneryNames.Paths.Water, Water),
         ("Sounds/NK_Sounds/Wind", Wind),
+        (CabinProcedureNames.Paths.HandleClunk, HandleClunk),
+        (CabinProcedureNames.Paths.HatchRelease, HatchRelease),
+        (CabinProcedureNames.Paths.SlideHiss, SlideHiss),
+        (CabinProcedureNames.Paths.MaskDrop, MaskDrop),
+        (CabinProcedureNames.Paths.Chime, Chime),
+        (CabinProcedureNames.Paths.Decompression, Decompression),
+        (CabinProcedureNames.Paths.OxygenFlow, OxygenFlow),
+        (CabinProcedureNames.Paths.Apron, Apron),
     };
 
     static readonly Dictionary<string, Func<float[]>> byPath = entries.ToDictionary(e => e.path, e => e.make, StringComparer.Ordinal);
@@ -286,6 +297,108 @@ public static class SoundBank
         s.Shape(t => 0.55f + 0.45f * MathF.Sin(MathF.Tau * 0.19f * t + 0.4f) * MathF.Sin(MathF.Tau * 0.07f * t + 1.1f));
         s.Rumble(0f, length, 0.35f, Held, 90f);
         s.Filter(Biquad.LowPass(s.rate, 2800f));
+        return Loop(s, 0.6f);
+    }
+
+    // ---- cabin procedures
+
+    /// <summary>A heavy lever thrown home: a click, a dull metal thump and a short ring of the door's structure.</summary>
+    static float[] HandleClunk()
+    {
+        var s = new SoundSynth(0.75f, seed: 51u);
+        s.Noise(0f, 0f, 0.6f, Envelope.Pluck(0.012f), Biquad.BandPass(s.rate, 3800f, 2.5f));
+        s.Tone(0.012f, 0f, 140f, 0.9f, Envelope.Pluck(0.16f), Wave.Sine, toFreq: 85f);
+        s.Rumble(0.012f, 0f, 0.7f, Envelope.Pluck(0.12f), 500f);
+        s.Tone(0.015f, 0f, 910f, 0.18f, Envelope.Pluck(0.3f));
+        s.Tone(0.015f, 0f, 1370f, 0.1f, Envelope.Pluck(0.22f));
+        return OneShot(s);
+    }
+
+    /// <summary>The hatch's latches letting go, a rush of outside air and the hatch swinging away on its hinge.</summary>
+    static float[] HatchRelease()
+    {
+        var s = new SoundSynth(1.5f, seed: 53u);
+        s.Noise(0f, 0f, 0.7f, Envelope.Pluck(0.015f), Biquad.BandPass(s.rate, 2600f, 2f));
+        s.Tone(0.01f, 0f, 110f, 0.7f, Envelope.Pluck(0.18f), Wave.Sine, toFreq: 70f);
+        s.Noise(0.09f, 0f, 0.45f, Envelope.Pluck(0.02f), Biquad.BandPass(s.rate, 3100f, 2f));
+        s.SweptNoise(0.05f, 0.9f, 0.9f, new Envelope(0.05f, 0.25f, 0.55f, 0.4f), 900f, 350f, 0.8f);
+        s.Tone(0.3f, 0.5f, 260f, 0.08f, new Envelope(0.1f, 0.1f, 0.8f, 0.2f), Wave.Triangle, toFreq: 330f, vibratoHz: 7f, vibratoDepth: 0.03f);
+        s.Filter(Biquad.LowPass(s.rate, 7000f));
+        return OneShot(s);
+    }
+
+    /// <summary>The slide's gas bottle firing and the slide unrolling and filling: a burst, a roaring hiss and the flapping fabric.</summary>
+    static float[] SlideHiss()
+    {
+        var s = new SoundSynth(3.2f, seed: 55u);
+        s.Noise(0f, 0f, 0.9f, Envelope.Pluck(0.03f), Biquad.BandPass(s.rate, 1800f, 1.2f));
+        var fill = new Envelope(0.08f, 0.3f, 0.8f, 0.7f);
+        s.SweptNoise(0.02f, 2.2f, 1.2f, fill, 5200f, 3000f, 0.7f);
+        s.Noise(0.02f, 2.2f, 0.25f, fill, Biquad.HighPass(s.rate, 6000f));
+        s.Rumble(0.05f, 2.0f, 0.8f, new Envelope(0.1f, 0.3f, 0.6f, 0.6f), 180f);
+        s.Shape(t => t < 0.2f ? 1f : 1f + 0.18f * MathF.Sin(MathF.Tau * 11f * t) * MathF.Exp(-(t - 0.2f) * 1.2f));
+        s.Filter(Biquad.LowPass(s.rate, 9500f));
+        return OneShot(s);
+    }
+
+    /// <summary>The panel above the seats popping open and the masks tumbling out on their tubes.</summary>
+    static float[] MaskDrop()
+    {
+        var s = new SoundSynth(1.1f, seed: 57u);
+        s.Noise(0f, 0f, 0.8f, Envelope.Pluck(0.02f), Biquad.BandPass(s.rate, 1500f, 1.5f));
+        s.Tone(0f, 0f, 180f, 0.6f, Envelope.Pluck(0.1f), Wave.Sine, toFreq: 110f);
+        var rng = new Random(9);
+        for (int i = 0; i < 9; i++)
+        {
+            float t = 0.08f + (float)rng.NextDouble() * 0.6f;
+            float f = 1400f + (float)rng.NextDouble() * 1800f;
+            s.Noise(t, 0f, 0.25f + 0.2f * (float)rng.NextDouble(), Envelope.Pluck(0.018f), Biquad.BandPass(s.rate, f, 3f));
+        }
+        return OneShot(s);
+    }
+
+    /// <summary>The cabin's call chime: a high bell, then a lower one.</summary>
+    static float[] Chime()
+    {
+        var s = new SoundSynth(2.2f);
+        s.Bell(0f, N(7), 0.9f, 1.4f);
+        s.Bell(0.55f, N(3), 0.9f, 1.6f);
+        return OneShot(s);
+    }
+
+    /// <summary>Sudden decompression: a dull bang, a roar of escaping air and the cabin misting over.</summary>
+    static float[] Decompression()
+    {
+        var s = new SoundSynth(2.4f, seed: 59u);
+        s.Rumble(0f, 0f, 1.2f, Envelope.Pluck(0.35f), 260f);
+        s.Tone(0f, 0f, 70f, 0.6f, Envelope.Pluck(0.25f), Wave.Sine, toFreq: 45f);
+        s.SweptNoise(0.02f, 1.3f, 1f, new Envelope(0.02f, 0.2f, 0.6f, 0.8f), 1800f, 600f, 0.6f);
+        s.Noise(0.02f, 1.3f, 0.2f, new Envelope(0.02f, 0.3f, 0.5f, 0.8f), Biquad.HighPass(s.rate, 4500f));
+        s.Filter(Biquad.LowPass(s.rate, 8000f));
+        return OneShot(s);
+    }
+
+    /// <summary>Oxygen flowing into the mask's bag: a soft, even hiss (a loop).</summary>
+    static float[] OxygenFlow()
+    {
+        const float length = 3f;
+        var s = new SoundSynth(length, seed: 61u);
+        s.Noise(0f, length, 1f, Held, Biquad.BandPass(s.rate, 5200f, 0.9f),
+            gain: t => 1f + 0.05f * MathF.Sin(MathF.Tau * 2f * t / length * 3f));
+        s.Noise(0f, length, 0.3f, Held, Biquad.BandPass(s.rate, 2200f, 0.7f));
+        return Loop(s, 0.4f);
+    }
+
+    /// <summary>A parked aircraft by day: the auxiliary power unit's whine, the air conditioning's wash, a far engine.</summary>
+    static float[] Apron()
+    {
+        const float length = 6.5f;
+        var s = new SoundSynth(length, seed: 63u);
+        s.Noise(0f, length, 0.5f, Held, Biquad.BandPass(s.rate, 650f, 0.5f));
+        s.Rumble(0f, length, 0.6f, Held, 140f);
+        s.Tone(0f, length, 1650f, 0.03f, Held, Wave.Sine, vibratoHz: 0.3f, vibratoDepth: 0.004f);
+        s.Tone(0f, length, 3300f, 0.012f, Held);
+        s.SweptNoise(0f, length, 0.25f, Held, 300f, 300f, 1.1f, centre: t => 320f + 90f * MathF.Sin(MathF.Tau * 0.21f * t));
         return Loop(s, 0.6f);
     }
 }

@@ -36,12 +36,15 @@ public sealed class DemoPlayer : Component
     /// <summary>Extra seconds before each step, as a slow player takes.</summary>
     public float stepPause;
     public bool stopAtEnding;
+    readonly CabinProcedureDemo cabin;
     int shots;
     bool hintShown, adShot, inflateShot;
 
     float lastProgress;
     string lastDoing = "";
     int exits;
+
+    public DemoPlayer() => cabin = new CabinProcedureDemo(this);
 
     public static DemoPlayer Create(string level)
     {
@@ -127,6 +130,7 @@ public sealed class DemoPlayer : Component
             var challenge = FindObjectOfType<ChallengeInterface>();
             if (challenge != null) { yield return Challenge(challenge); continue; }
             if (FindObjectOfType<DiscoverInterface>() is { } discover) { yield return DiscoverDemo.Step(this, discover); continue; }
+            if (FindObjectOfType<CabinProcedureInterface>() is { } procedure) { yield return cabin.Level(procedure); continue; }
             yield return Menus();
         }
     }
@@ -159,6 +163,7 @@ public sealed class DemoPlayer : Component
     IEnumerator Menus()
     {
         if (DemoScreen.Button("START") is { } start) { doing = "pressing START"; yield return Press(start); yield break; }
+        if (CabinProcedureDemo.Plays(level) && SceneManager.GetActiveScene().name == PrototypeManager.PrototypeMenuScene) { yield return cabin.PrototypeMenu(); yield break; }
         switch (MenuManager.menuState)
         {
             case MenuManager.MenuState.Pre:
@@ -178,15 +183,18 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = level == ShellNames.Scenes.Discover ? "MENU_VEST"
+                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER"
+                    : level == ShellNames.Scenes.Discover ? "MENU_VEST"
                     : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
-                if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
+                // a caption on two lines is read as words
+                string words = T(wanted).Replace('\n', ' ');
+                if (DemoScreen.Button(words) is { } go) { doing = "choosing " + words; yield return Press(go); yield return Pause(1f); }
                 yield break;
         }
     }
 
     /// <summary>True once the played level is the one asked for (a locked challenge is unlocked by the evacuation first).</summary>
-    bool AtLevel() => playedScene == level;
+    internal bool AtLevel() => playedScene == level;
     internal string playedScene = "";
 
     internal IEnumerator Press(Vector2 at)
@@ -293,7 +301,8 @@ public sealed class DemoPlayer : Component
 
     // ---- the donning, shared by both levels
 
-    IEnumerator NextStep()
+    /// <summary>The next step of the sequence: a flight to its place if needed, the hint if asked for, then the drag.</summary>
+    internal IEnumerator NextStep(Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         int i = Gesture3DManager.actualGestureSequence;
         if (i >= Gesture3DManager.gestures.Count || CameraManager3D.isMoving || ExpressionManager.inReaction || Gesture3DManager.InInteraction()) yield break;
@@ -307,10 +316,11 @@ public sealed class DemoPlayer : Component
             yield return Pause(0.7f);
             yield break;
         }
-        if (i == hintStep && !hintShown && FindObjectOfType<EvacuationInterface>() is { } level)
+        var bulb = FindObjectOfType<EvacuationInterface>()?.hintIconFader ?? FindObjectOfType<CabinProcedureInterface>()?.hintIconFader;
+        if (i == hintStep && !hintShown && bulb != null)
         {
             doing = $"waiting for the hint at step {i}";
-            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 12f && bulb.GetValue() < 1f; w += Time.deltaTime) yield return null;
             Capture("hint bulb");
             // the bulb sits in the top right-hand corner
             foreach (var r in DemoScreen.UsableButtons())
@@ -321,15 +331,19 @@ public sealed class DemoPlayer : Component
         }
         if (stepPause > 0f) yield return Pause(stepPause);
         doing = $"dragging step {i} ({g.name})";
-        yield return DragGesture(i);
+        yield return DragGesture(i, stroke);
     }
 
-    /// <summary>Presses on the gesture's part and drags along its path as the screen shows it, then waits for the step to play out.</summary>
-    IEnumerator DragGesture(int i)
+    /// <summary>
+    /// Presses on the gesture's part and drags, then waits for the step to play out: along the path as the screen shows it,
+    /// or along <paramref name="stroke"/>'s points (made from the gesture and where its part is drawn) until the step is done.
+    /// </summary>
+    IEnumerator DragGesture(int i, Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         yield return Pause(0.4f);
         var g = Gesture3DManager.gestures[i];
         if (DemoScreen.Of(g.transform.position) is not { } at) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        var points = stroke?.Invoke(g, at);
         DemoHand.Move(at, false);
         yield return null;
         DemoHand.Move(at, true);
@@ -343,10 +357,18 @@ public sealed class DemoPlayer : Component
         while (t < seconds && g.isActivated)
         {
             t += Time.deltaTime;
-            if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
-            int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
-            var d = g.projectedPoint[k] - g.projectedPoint[0];
-            DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            if (!midShot && (t >= seconds * 0.5f || g.alpha >= 0.5f)) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
+            if (points != null)
+            {
+                if (g.isComplete) break;
+                DemoHand.Move(DemoHand.Along(points, MathUtil.Clamp01(t / seconds)), true);
+            }
+            else
+            {
+                int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
+                var d = g.projectedPoint[k] - g.projectedPoint[0];
+                DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            }
             yield return null;
         }
         yield return Pause(0.1f);
@@ -359,7 +381,7 @@ public sealed class DemoPlayer : Component
         yield return WaitCamera();
     }
 
-    static IEnumerator WaitCamera()
+    internal static IEnumerator WaitCamera()
     {
         yield return null;
         for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.deltaTime) yield return null;

@@ -139,15 +139,7 @@ public partial class EvacuationInterface
     /// <summary>One frame of the hint clock: the bulb shows after more than <see cref="maxTimeToHint"/> s without progress.</summary>
     void RunHintClock(int n)
     {
-        if (n != actualHintIndex) tutorialTimer = 0f;
-        actualHintIndex = n;
-        if (tutorialTimer > maxTimeToHint)
-        {
-            ShowHintButton();
-            tutorialTimer = 0f;
-        }
-        else if (hintIconFader.GetValue() == 0f) tutorialTimer += Time.deltaTime;
-        else tutorialTimer = 0f;
+        if (HintKit.Tick(ref tutorialTimer, ref actualHintIndex, n, maxTimeToHint, hintIconFader)) ShowHintButton();
     }
 
     public void ShowHintButton()
@@ -176,56 +168,24 @@ public partial class EvacuationInterface
     public void DrawHintBox()
     {
         float H = Screen.height, W = Screen.width;
-        float o = 0.085f * H;
-
-        if (!LevelHud.Running(circleHelp)) circleHelp.StartFadeUp(1);
-        float p = circleHelp.GetValue();
-        float q = p - 0.5f;
-        if (q < 0f) q += 1f;
+        float o = HintKit.BulbFraction * H;
         bool panelShown = hintFader.GetValue() == 1f || tutorialState == TutorialState.C_Touch;
-        if (panelShown && !Gesture3DManager.InInteraction() && allowShowCircle)
-        {
-            var cam = Camera.main;
-            if (cam != null)
-            {
-                screenActualGesturePoint = cam.WorldToScreenPoint(Gesture3DManager.ActualGesturePosition());
-                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, p, H);
-                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, q, H);
-            }
-        }
-
+        HintKit.DrawCircles(circleHelp, circle, panelShown && !Gesture3DManager.InInteraction() && allowShowCircle, ref screenActualGesturePoint);
         if (hintIconFader.GetValue() <= 0f) return;
         var saved = GUI.color;
 
         var hintStyle = LevelHud.Style(GUI.skin, LevelHud.HintStyle);
         if (hintStyle != null)
         {
-            float d = MathF.Round(0.3f * W);
-            float t = MathUtil.Clamp01(hintFader.GetCosValue());
-            hintStyle.padding.left = (int)MathF.Round(d + (15f - d) * t);
-            hintStyle.overflow.left = (int)MathF.Round((15f - d) * (1f - t));
-            hintStyle.fontSize = (int)MathF.Round(0.029f * H);
+            HintKit.StylePanel(hintStyle, hintFader, 0.029f);
             LevelHud.SetAlpha(hintFader.GetCosValue());
             if (visualizedHint >= 0 && visualizedHint < hint.Length)
                 GUI.Label(new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o), hint[visualizedHint] ?? "", hintStyle);
         }
 
-        LevelHud.SetAlpha(hintIconFader.GetCosValue());
-        var bulbStyle = LevelHud.Style(skin, LevelHud.PanelStyle);
-        var bulbRect = new Rect(W - 1.1f * o, 0.44f * o, o, o);
-        if (bulbStyle != null && GUI.Button(new Rect(bulbRect.x, bulbRect.y, o, 1.06f * o), (string?)null, bulbStyle)
-            && !LevelHud.Running(hintFader))
-            PressBulb();
-
+        if (HintKit.DrawBulb(skin, bulb, lightBulb, hintIconFader, hintIconLightFader, 0.44f) && !LevelHud.Running(hintFader)) PressBulb();
         if (CalculateHintNumber() != visualizedHint && !hintHiding && hintIconFader.GetValue() == 1f)
             StartCoroutine(AutoHideHint());
-
-        if (bulb != null) GUI.DrawTexture(bulbRect, bulb);
-        if (lightBulb != null)
-        {
-            LevelHud.SetAlpha(hintIconLightFader.GetSinValue());
-            GUI.DrawTexture(bulbRect, lightBulb);
-        }
         GUI.color = saved;
     }
 
@@ -241,12 +201,5 @@ public partial class EvacuationInterface
             hintFader.StartFadeUp(1);
             Gesture3DManager.EnlightActualInteractiveObject();
         }
-    }
-
-    void DrawCircle(float x, float y, float phase, float H)
-    {
-        if (circle == null) return;
-        float dimension = (0.03f + 0.07f * MathUtil.Clamp01(phase)) * H * 1.5f;
-        Utility.DrawQuadTexture(x, y, dimension, circle, 1f - phase, 1f);
     }
 }

@@ -24,6 +24,14 @@ public class SoundTests
         { "Sounds/NK_Sounds/CabinHum", 4f, 10f, true },
         { "Sounds/NK_Sounds/Water", 4f, 10f, true },
         { "Sounds/NK_Sounds/Wind", 4f, 10f, true },
+        { "Sounds/NK_Sounds/HandleClunk", 0.3f, 1.2f, false },
+        { "Sounds/NK_Sounds/HatchRelease", 0.8f, 2.5f, false },
+        { "Sounds/NK_Sounds/SlideHiss", 2f, 4f, false },
+        { "Sounds/NK_Sounds/MaskDrop", 0.5f, 1.5f, false },
+        { "Sounds/NK_Sounds/Chime", 1.2f, 3f, false },
+        { "Sounds/NK_Sounds/Decompression", 1.5f, 3f, false },
+        { "Sounds/NK_Sounds/OxygenFlow", 2f, 6f, true },
+        { "Sounds/NK_Sounds/Apron", 4f, 10f, true },
     };
 
     [Fact]

@@ -17,15 +17,8 @@ public static class CabinScene
 
     public static Cabin Build()
     {
-        var cameraObject = new GameObject(CameraName) { tag = "MainCamera" };
-        var cam = cameraObject.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.03f;
-        cam.farClipPlane = 250f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        cameraObject.AddComponent<AudioListener>();
         var (position, rotation) = CabinPlaces.SeatPose(InteractionNames.Objects.DefaultPlace);
-        cameraObject.transform.SetPositionAndRotation(position, rotation);
+        MainCamera(position, rotation, 250f);
 
         var cabin = Cabin.Build();
         CabinPlaces.Build();
@@ -44,6 +37,20 @@ public static class CabinScene
 
         if (CabinPreview.Wanted) level.AddComponent<CabinPreview>().cabin = cabin;
         return cabin;
+    }
+
+    /// <summary>The main camera, with the listener, at a pose; it sees out to <paramref name="far"/> metres.</summary>
+    public static Camera MainCamera(Vector3 position, Quaternion rotation, float far)
+    {
+        var cameraObject = new GameObject(CameraName) { tag = "MainCamera" };
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.03f;
+        cam.farClipPlane = far;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.transform.SetPositionAndRotation(position, rotation);
+        return cam;
     }
 
     /// <summary>The puffs of the vest's tube and whistle, in front of the passenger's chest.</summary>

@@ -62,7 +62,15 @@ public sealed class PrototypeMenuOverlay : Component
     protected override void OnGUI()
     {
         if (skin == null || skin.customStyles.Length < OverlaySkin.Count) return;
+        // the menu's skin is in force for its own pass only
+        var previousSkin = GUI.skin;
         GUI.skin = skin;
+        try { DrawMenu(); }
+        finally { GUI.skin = previousSkin; }
+    }
+
+    void DrawMenu()
+    {
         float h = Screen.height, w = Screen.width;
         GUI.DrawTexture(new Rect(0, 0, w, h), backdrop);
         GUI.DrawTexture(MenuManager.CenteredRect(0.4f, 0.1f, 0.03f, 0f, true), logo);
