@@ -97,7 +97,9 @@ static partial class DesktopApp
         if (window && xvfbRun != null)
         {
             psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, dll }) psi.ArgumentList.Add(a);
+            // -a looks for a free display from -n on; a random start keeps runs of other processes on this machine from racing for one number
+            string first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", dotnet, dll }) psi.ArgumentList.Add(a);
         }
         else
         {
