@@ -46,6 +46,9 @@ public static class CabinScene
         return cabin;
     }
 
+    /// <summary>The laptop's lid, the practice object of the tutorial (touchable once the donning is built).</summary>
+    public static InteractiveObject? PracticeObject(Cabin cabin) => cabin.laptop.GetComponentInChildren<InteractiveObject>(true);
+
     /// <summary>The puffs of the vest's tube and whistle, in front of the passenger's chest.</summary>
     static void BuildWind(Cabin cabin)
     {
@@ -94,7 +97,10 @@ public static class GameScene
         var cabin = CabinScene.Build();
         Donning.Build(cabin, ExitMotions.AddTo);
         ExitRig.Build(cabin);
-        new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
+        var level = new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
+        // the arrow is built switched off, so the level cannot find it by name
+        level.PCArrow = cabin.arrow;
+        level.laptop = CabinScene.PracticeObject(cabin);
         if (ExitPreview.Wanted) new GameObject(nameof(ExitPreview)).AddComponent<ExitPreview>();
         if (ReactionPreview.Wanted) new GameObject(nameof(ReactionPreview)).AddComponent<ReactionPreview>();
     }
@@ -105,5 +111,12 @@ public static class TimeChallengeScene
 {
     public const string Name = "TimeChallenge";
 
-    public static void Build(Scene scene) { Donning.Build(CabinScene.Build()); new GameObject("ChallengeInterface").AddComponent<ChallengeInterface>(); }
+    public static void Build(Scene scene)
+    {
+        var cabin = CabinScene.Build();
+        Donning.Build(cabin);
+        var level = new GameObject("ChallengeInterface").AddComponent<ChallengeInterface>();
+        level.PCArrow = cabin.arrow;
+        level.laptop = CabinScene.PracticeObject(cabin);
+    }
 }
