@@ -160,7 +160,8 @@ public partial class MenuManager
         if (TermsConditions.showTerms || !HasSkin) return;
         GUI.skin = skin!;
         // the menu's screens belong to the menu scene; other scenes draw their own, and levels get the pause layer
-        if (SceneManager.GetActiveScene().name == MenuSceneName)
+        string scene = SceneManager.GetActiveScene().name;
+        if (scene == MenuSceneName)
             switch (menuState)
             {
                 case MenuState.Main: DrawMain(); break;
@@ -170,6 +171,18 @@ public partial class MenuManager
                 case MenuState.Pre: DrawPre(); break;
                 case MenuState.Rate: DrawRate(); break;
             }
+        // a retained-UI main menu has its own main, information and leaderboard panels, but not these notices
+        else if (scene == menuScene)
+        {
+            // above the retained canvas, which draws at depth 0
+            if (menuState is MenuState.Unlocked or MenuState.Pre or MenuState.Rate) GUI.depth = -1;
+            switch (menuState)
+            {
+                case MenuState.Unlocked: DrawUnlocked(); break;
+                case MenuState.Pre: DrawPre(); break;
+                case MenuState.Rate: DrawRate(); break;
+            }
+        }
         if (menuState == MenuState.Game) DrawPauseButton();
         else if (menuState == MenuState.Pause) DrawPauseOverlay();
     }
