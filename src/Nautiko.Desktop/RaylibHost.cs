@@ -42,6 +42,11 @@ sealed class RaylibHost(LaunchOptions options)
             return 1;
         }
         Raylib.SetExitKey(RL.KeyboardKey.Null);
+        unsafe
+        {
+            if (!MouseButtonEvents.Install((nint)Raylib.GetWindowHandle()))
+                Debug.Log("Mouse buttons: read once a frame; a click shorter than a frame may be missed.");
+        }
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         using var audio = new AudioOutput();
         this.audio = audio;

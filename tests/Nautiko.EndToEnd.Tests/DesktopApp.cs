@@ -34,6 +34,38 @@ static class DesktopApp
 
     public static Result RunWindowedIn(string workingDirectory, params string[] args) => Run(true, workingDirectory, args);
 
+    /// <summary>
+    /// Runs a bash script on a display of its own (under Xvfb when xvfb-run exists), with $GAME the command that starts
+    /// the game; what the script prints and its exit code come back.
+    /// </summary>
+    public static Result RunScriptOnDisplay(string script, int seconds = 120)
+    {
+        Assert.True(File.Exists(dll), $"executable not built: {dll}");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(xvfbRun ?? "bash");
+        if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(script);
+        psi.Environment["GAME"] = $"\"{dotnet}\" \"{dll}\"";
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the script did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Whether a program is on the PATH.</summary>
+    public static bool OnPath(string name) => FindOnPath(name) != null;
+
     static Result Run(bool window, string? workingDirectory, string[] args, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string>? environment = null, int seconds = 120)
     {
