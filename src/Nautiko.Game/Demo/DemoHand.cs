@@ -4,7 +4,7 @@ using Nautiko.Engine;
 
 namespace Nautiko.Game;
 
-/// <summary>The demo player's finger: taps, double taps and drags at a person's pace, through <see cref="ScriptedPointer"/>.</summary>
+/// <summary>The demo player's finger: taps, double taps and drags at a person's pace in real time, through <see cref="ScriptedPointer"/>.</summary>
 public static class DemoHand
 {
     public const float PressSeconds = 0.09f, QuickPress = 0.04f, QuickGap = 0.06f;
@@ -14,7 +14,7 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSeconds(PressSeconds);
+        yield return new WaitForSecondsRealtime(PressSeconds);
         Move(at, false);
         yield return null;
     }
@@ -25,11 +25,11 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSeconds(QuickPress);
+        yield return new WaitForSecondsRealtime(QuickPress);
         Move(at, false);
-        yield return new WaitForSeconds(QuickGap);
+        yield return new WaitForSecondsRealtime(QuickGap);
         Move(at, true);
-        yield return new WaitForSeconds(QuickPress);
+        yield return new WaitForSecondsRealtime(QuickPress);
         Move(at, false);
         yield return null;
     }
@@ -41,18 +41,18 @@ public static class DemoHand
         Move(path[0], false);
         yield return null;
         Move(path[0], true);
-        yield return new WaitForSeconds(0.12f);
+        yield return new WaitForSecondsRealtime(0.12f);
         float t = 0f;
         while (t < seconds)
         {
-            t += Time.deltaTime;
+            t += Time.unscaledDeltaTime;
             float u = MathUtil.Clamp01(t / seconds) * (path.Count - 1);
             int i = Math.Min((int)u, path.Count - 2);
             Move(path.Count == 1 ? path[0] : Vector2.Lerp(path[i], path[i + 1], u - i), true);
             yield return null;
         }
         Move(path[^1], true);
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSecondsRealtime(0.1f);
         Move(path[^1], false);
         yield return null;
     }

@@ -140,7 +140,8 @@ public sealed class DemoPlayer : Component
 
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
-    static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
+    /// <summary>A person's pause, in real time: it passes while an advertisement holds the game still.</summary>
+    static IEnumerator Pause(float seconds) { yield return new WaitForSecondsRealtime(seconds); }
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
     void Capture(string what)
@@ -308,7 +309,7 @@ public sealed class DemoPlayer : Component
         if (i == hintStep && !hintShown && FindObjectOfType<EvacuationInterface>() is { } level)
         {
             doing = $"waiting for the hint at step {i}";
-            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.unscaledDeltaTime) yield return null;
             Capture("hint bulb");
             // the bulb sits in the top right-hand corner
             foreach (var r in DemoScreen.UsableButtons())
@@ -340,7 +341,7 @@ public sealed class DemoPlayer : Component
         bool midShot = false;
         while (t < seconds && g.isActivated)
         {
-            t += Time.deltaTime;
+            t += Time.unscaledDeltaTime;
             if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
             int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
             var d = g.projectedPoint[k] - g.projectedPoint[0];
@@ -351,7 +352,7 @@ public sealed class DemoPlayer : Component
         if (!g.isComplete) Debug.Log($"Demo: step {i} ({g.name}) let go at alpha {g.alpha:0.00}, camera at {CameraManager3D.actualCamName}");
         DemoHand.Move(ScriptedPointer.position, false);
         yield return null;
-        for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.deltaTime) yield return null;
+        for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.unscaledDeltaTime) yield return null;
         yield return Pause(0.9f);
         if (g.isComplete) Capture($"step {i} {g.name} done");
         yield return WaitCamera();
@@ -360,7 +361,7 @@ public sealed class DemoPlayer : Component
     static IEnumerator WaitCamera()
     {
         yield return null;
-        for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.deltaTime) yield return null;
+        for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.unscaledDeltaTime) yield return null;
     }
 
     // ---- the time challenge
