@@ -18,12 +18,17 @@ public static class CabinPlaces
     {
         ("Default", new(0.45f, 0.86f, 0.0f), new(-0.36f, 1.62f, 1.86f), CameraPlace.AvatarPosition.Up),
         ("Tutorial", new(0.5f, 0.86f, 0.25f), new(-0.12f, 1.42f, 1.28f), CameraPlace.AvatarPosition.Up),
-        ("PCPivot", new(0.505f, 0.8f, 0.43f), new(0.04f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
+        // over his head, as he sees the laptop: closing the lid is a pull down the screen
+        ("PCPivot", new(0.505f, 0.78f, 0.5f), new(0.46f, 1.6f, 0.03f), CameraPlace.AvatarPosition.Up),
         ("Motion", new(0.75f, 1.0f, 0.9f), new(-1.0f, 1.58f, -0.08f), CameraPlace.AvatarPosition.Up),
-        ("UnderSeat", new(0.505f, 0.27f, 0.2f), new(0.5f, 0.3f, 1.02f), CameraPlace.AvatarPosition.Down),
+        // from the front between the knees, a little above the compartment: the tab and the pouch come down the screen
+        ("UnderSeat", new(0.505f, 0.26f, 0.25f), new(0.49f, 0.46f, 0.81f), CameraPlace.AvatarPosition.Down),
         ("Lap", new(0.74f, 0.56f, 0.08f), new(0.42f, 1.2f, 0.96f), CameraPlace.AvatarPosition.Up),
         ("Chest", new(0.505f, 1.32f, 0.22f), new(0.14f, 1.42f, 1.32f), CameraPlace.AvatarPosition.Up),
-        ("Waist", new(0.5f, 0.6f, 0.12f), new(0.02f, 0.8f, 0.84f), CameraPlace.AvatarPosition.Lateral),
+        // in front of his waist, from above his knees: the strap comes round from his right side towards the buckle
+        ("Waist", new(0.55f, 0.64f, 0.1f), new(0.64f, 1.02f, 0.72f), CameraPlace.AvatarPosition.Up),
+        // close in front of the buckle: the tip goes in from one side and the loose end is pulled out the way it came
+        ("Belt", new(0.54f, 0.64f, 0.19f), new(0.56f, 0.77f, 0.47f), CameraPlace.AvatarPosition.Up),
     };
 
     public static GameObject Build()

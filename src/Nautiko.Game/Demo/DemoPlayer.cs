@@ -323,12 +323,22 @@ public sealed class DemoPlayer : Component
         yield return DragGesture(i);
     }
 
-    /// <summary>Presses on the gesture's part and drags along its path as the screen shows it, then waits for the step to play out.</summary>
+    /// <summary>How much longer than the step's path on the screen the demo's stroke is: a person goes on a little past the end.</summary>
+    public const float StrokeLength = 1.1f;
+
+    /// <summary>
+    /// Presses on the gesture's part and drags as a person does: a straight stroke in the direction the step's hint reads,
+    /// a little longer than the path, with a finger's wobble; then waits for the step to play out.
+    /// </summary>
     IEnumerator DragGesture(int i)
     {
         yield return Pause(0.4f);
         var g = Gesture3DManager.gestures[i];
-        if (DemoScreen.Of(g.transform.position) is not { } at) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        if (DemoScreen.Of(g.transform.position) is not { } start) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        var at = g.connectedObject != null ? DemoScreen.PressPoint(g.connectedObject, start, 0.06f * Screen.height) ?? start : start;
+        var span = g.projectedPoint[Gesture3D.PointCount - 1] - g.projectedPoint[0];
+        var direction = Camera.main is { } view ? DonningStrokes.Hinted(i, Gesture3DManager.gestures, view) : Vector2.Zero;
+        var stroke = DemoHand.Stroke(at, direction, new Vector2(span.X, span.Y).Length() * StrokeLength, seed: 17 * i + exits);
         DemoHand.Move(at, false);
         yield return null;
         DemoHand.Move(at, true);
@@ -343,9 +353,9 @@ public sealed class DemoPlayer : Component
         {
             t += Time.unscaledDeltaTime;
             if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
-            int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
-            var d = g.projectedPoint[k] - g.projectedPoint[0];
-            DemoHand.Move(at + new Vector2(d.X, d.Y), true);
+            float u = MathUtil.Clamp01(t / seconds) * (stroke.Length - 1);
+            int k = Math.Min((int)u, stroke.Length - 2);
+            DemoHand.Move(Vector2.Lerp(stroke[k], stroke[k + 1], u - k), true);
             yield return null;
         }
         yield return Pause(0.1f);

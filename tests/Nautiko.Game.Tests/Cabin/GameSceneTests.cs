@@ -42,7 +42,7 @@ public class GameSceneTests
         {
             ("Default", CameraPlace.AvatarPosition.Up), ("Tutorial", CameraPlace.AvatarPosition.Up), ("PCPivot", CameraPlace.AvatarPosition.Up),
             ("Motion", CameraPlace.AvatarPosition.Up), ("UnderSeat", CameraPlace.AvatarPosition.Down), ("Lap", CameraPlace.AvatarPosition.Up),
-            ("Chest", CameraPlace.AvatarPosition.Up), ("Waist", CameraPlace.AvatarPosition.Lateral),
+            ("Chest", CameraPlace.AvatarPosition.Up), ("Waist", CameraPlace.AvatarPosition.Up), ("Belt", CameraPlace.AvatarPosition.Up),
         };
         Assert.Equal(expected.Select(e => e.name), CameraManager3D.cameraPlaces.Select(p => p.name));
         for (int i = 0; i < expected.Length; i++)
