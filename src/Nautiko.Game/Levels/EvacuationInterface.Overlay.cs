@@ -202,12 +202,16 @@ public partial class EvacuationInterface
         {
             float d = MathF.Round(0.3f * W);
             float t = MathUtil.Clamp01(hintFader.GetCosValue());
+            var panelRect = new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o);
+            string text = visualizedHint >= 0 && visualizedHint < hint.Length ? hint[visualizedHint] ?? "" : "";
+            // the size that fits the panel once it is open, so the text does not change size as the panel grows
+            hintStyle.padding.left = 15;
+            int font = LevelHud.FitFont(hintStyle, text, (int)MathF.Round(0.029f * H), panelRect);
             hintStyle.padding.left = (int)MathF.Round(d + (15f - d) * t);
             hintStyle.overflow.left = (int)MathF.Round((15f - d) * (1f - t));
-            hintStyle.fontSize = (int)MathF.Round(0.029f * H);
+            hintStyle.fontSize = font;
             LevelHud.SetAlpha(hintFader.GetCosValue());
-            if (visualizedHint >= 0 && visualizedHint < hint.Length)
-                GUI.Label(new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o), hint[visualizedHint] ?? "", hintStyle);
+            if (text.Length > 0) GUI.Label(panelRect, text, hintStyle);
         }
 
         LevelHud.SetAlpha(hintIconFader.GetCosValue());

@@ -23,8 +23,8 @@ public static class LevelHud
     /// <summary>The smallest share of its own size a text shrinks to so that it fits its box.</summary>
     public const float SmallestFit = 0.6f;
 
-    /// <summary>Rise of the bottom box above the kit's place, so that it clears the pause button in the corner below.</summary>
-    public const float BottomBoxLift = 0.075f;
+    /// <summary>Rise of the bottom box above the kit's place, so that it and its shadow clear the pause button in the corner below.</summary>
+    public const float BottomBoxLift = 0.095f;
 
     /// <summary>Per-level constants of the tap box.</summary>
     public readonly record struct TapBoxLayout(float panelWidth, float separatorWidth, float titleFont, bool titleFontCeil,
@@ -65,11 +65,12 @@ public static class LevelHud
 
     /// <summary>
     /// The largest font size up to <paramref name="size"/> (down to <see cref="SmallestFit"/> of it) at which
-    /// <paramref name="text"/> fits <paramref name="box"/>: no line wider than the box, and the lines' letters within its
-    /// height. The style keeps the size it had.
+    /// <paramref name="text"/>, drawn in <paramref name="rect"/> with <paramref name="style"/>, fits inside the style's
+    /// padding: no line wider than that, and the lines' letters within its height. The style keeps the size it had.
     /// </summary>
-    public static int FitFont(GUIStyle style, string text, int size, Rect box)
+    public static int FitFont(GUIStyle style, string text, int size, Rect rect)
     {
+        var box = style.padding.Remove(rect);
         int keep = style.fontSize, min = Math.Max(1, (int)(size * SmallestFit)), fit = size;
         style.fontSize = fit;
         while (fit > min && !Fits(style, text, box)) style.fontSize = --fit;
@@ -80,7 +81,10 @@ public static class LevelHud
     static bool Fits(GUIStyle style, string text, Rect box)
     {
         var layout = TextLayout.Get(text, style, box.width);
+        // from the top of the first line's letters to the foot of the last's; aligned to the top or the bottom, the lines
+        // also bring the leading above the first or below the last
         float letters = (layout.lineCount - 1) * layout.lineHeight + style.fontSize;
+        if ((int)style.alignment / 3 != 1) letters += (layout.lineHeight - style.fontSize) / 2f;
         return layout.width <= box.width + 0.5f && letters <= box.height + 1f;
     }
 
