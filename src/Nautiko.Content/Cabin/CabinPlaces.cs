@@ -12,6 +12,8 @@ namespace Nautiko.Content;
 public static class CabinPlaces
 {
     public const string ManagerName = "CameraManager3D";
+    /// <summary>Out over the sea, facing the passenger afloat: where the exit's endings in the water are seen.</summary>
+    public const string AfloatName = "Afloat";
 
     /// <summary>Name, the point looked at, where the camera sits, the passenger's pose.</summary>
     public static readonly (string name, Vector3 pivot, Vector3 seat, CameraPlace.AvatarPosition pose)[] All =
@@ -29,6 +31,9 @@ public static class CabinPlaces
         ("Waist", new(0.55f, 0.64f, 0.1f), new(0.64f, 1.02f, 0.72f), CameraPlace.AvatarPosition.Up),
         // close in front of the buckle: the tip goes in from one side and the loose end is pulled out the way it came
         ("Belt", new(0.54f, 0.64f, 0.19f), new(0.56f, 0.77f, 0.47f), CameraPlace.AvatarPosition.Up),
+        // low over the water between the aircraft and him, looking a little down past him: he and his vest sit in the
+        // upper part of the screen, above the end box
+        (AfloatName, new(3.35f, -0.82f, 1.82f), new(2.0f, -0.08f, 0.92f), CameraPlace.AvatarPosition.Up),
     };
 
     public static GameObject Build()

@@ -48,7 +48,7 @@ public sealed class DonningProps
         var pouch = Part(passenger, Pouch, Mesh("Pouch", b => b.Paint(pouchColour).RoundedBox(Vector3.Zero, new Vector3(0.26f, 0.05f, 0.16f), 0.02f, 3)), pouchMat, CompartmentAt);
         Part(pouch, "PouchTab", Mesh("PouchTab", b => b.Paint(Palette.SignalRed).RoundedBox(Vector3.Zero, new Vector3(0.04f, 0.012f, 0.05f), 0.004f, 2)), Mat("PouchTab"), new Vector3(0.14f, 0f, 0.05f));
 
-        var vest = Part(passenger, Vest, Mesh("Vest", VestBody), vestMat, FoldedAt);
+        var vest = Part(passenger, Vest, Puffed(Mesh("Vest", VestBody)), vestMat, FoldedAt, skinned: true);
         vest.localScale = new Vector3(FoldedScale);
         var band = Part(vest, "WaistStrap", Mesh("WaistStrap", StrapBand), vestMat, Vector3.Zero);
         var tip = Part(band, "StrapTip", Mesh("StrapTip", b => b.Paint(Palette.Charcoal).RoundedBox(Vector3.Zero, new Vector3(0.035f, 0.03f, 0.012f), 0.004f, 2)), plastic, TipNearBuckle);
@@ -104,6 +104,20 @@ public sealed class DonningProps
         b.Paint(Color.Lerp(Palette.Steel, Palette.WarmWhite, 0.3f)).Strap(path, 0.036f, 0.004f, Vector3.UnitY);
     }
 
+    /// <summary>The vest's blend shape, 0 flat to 100 blown up: every chamber swells out round its air.</summary>
+    public const string InflatedShape = "Inflated";
+    /// <summary>How far the chambers swell, metres along their surface's normal.</summary>
+    const float Swell = 0.024f;
+
+    static Mesh Puffed(Mesh mesh)
+    {
+        var normals = mesh.normals;
+        var deltas = new Vector3[mesh.vertexCount];
+        for (int i = 0; i < deltas.Length; i++) deltas[i] = normals[i] * Swell;
+        mesh.AddBlendShapeFrame(InflatedShape, deltas);
+        return mesh;
+    }
+
     static Mesh Mesh(string name, Action<MeshBuilder> draw)
     {
         var b = new MeshBuilder();
@@ -113,12 +127,21 @@ public sealed class DonningProps
 
     static Material Mat(string name) => new(Shader.Find("Diffuse"), Color.white) { name = name };
 
-    Transform Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
+    Transform Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at, bool skinned = false)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = at;
-        go.AddComponent<MeshRenderer>().mesh = mesh;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        if (skinned)
+        {
+            var skin = go.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = mesh;
+            skin.sharedMaterial = material;
+        }
+        else
+        {
+            go.AddComponent<MeshRenderer>().mesh = mesh;
+            go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        }
         string path = name;
         for (var p = parent; p != null && p.gameObject.name != PassengerBuilder.Name; p = p.parent) path = p.gameObject.name + "/" + path;
         parts[path] = go.transform;

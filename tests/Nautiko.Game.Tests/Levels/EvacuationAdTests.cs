@@ -36,7 +36,7 @@ public class EvacuationAdTests
         w.StepUntil(() => level.scoreFader.GetValue() == 1f);
         Assert.True(ads.IsInterstitialReady());
 
-        w.Tap(EvacuationWorld.TapBox);
+        w.Tap(EvacuationWorld.EndBox);
         Assert.True(ServicesWorld.Showing);
         var audio = level.audioSource!;
         float clock = Time.time;
