@@ -16,6 +16,8 @@ public static class DemoScreen
     public static Vector2? Button(string words)
     {
         if (string.IsNullOrEmpty(words)) return null;
+        // a text drawn on several lines reads as its lines' words one after the other
+        words = words.Replace('\n', ' ');
         Rect? best = null;
         foreach (var (rect, label) in Readable())
         {
