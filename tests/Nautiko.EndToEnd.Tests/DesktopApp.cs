@@ -48,6 +48,12 @@ static class DesktopApp
         psi.ArgumentList.Add(script);
         psi.Environment["GAME"] = $"\"{dotnet}\" \"{dll}\"";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
+        return Finish(psi, seconds, "the script");
+    }
+
+    /// <summary>Runs the process to its end, its output read; fails the test when it outlasts <paramref name="seconds"/>.</summary>
+    static Result Finish(ProcessStartInfo psi, int seconds, string what)
+    {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
@@ -57,7 +63,7 @@ static class DesktopApp
         if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"the script did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"{what} did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
@@ -83,9 +89,6 @@ static class DesktopApp
             psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         if (withoutDisplay)
         {
@@ -95,17 +98,7 @@ static class DesktopApp
         // keep the tests' own data out of the user's folders
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Finish(psi, seconds, $"Nautiko.Desktop {string.Join(' ', args)}");
     }
 
     static string? FindOnPath(string name)

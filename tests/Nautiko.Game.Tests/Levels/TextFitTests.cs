@@ -63,18 +63,22 @@ public class TextFitTests
 
     static void Check(List<string> problems) => Assert.True(problems.Count == 0, string.Join("\n", problems));
 
-    static void Size(int width, int height) => Screen.Set(width, height, 442.898f * height / 1920f);
+    /// <summary>A level's scene on a screen of the given size, with the text table built.</summary>
+    static T Open<T>(EvacuationWorld w, string scene, int width, int height) where T : Component
+    {
+        Screen.Set(width, height, 442.898f * height / 1920f);
+        LanguageManager.EnsureTable();
+        SceneManager.LoadScene(scene);
+        w.host.Step(30);
+        return Component.FindObjectOfType<T>()!;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_water_evacuations_texts_fit(int width, int height)
     {
         using var w = new EvacuationWorld();
-        Size(width, height);
-        LanguageManager.EnsureTable();
-        SceneManager.LoadScene("Game");
-        w.host.Step(30);
-        var level = Component.FindObjectOfType<EvacuationInterface>()!;
+        var level = Open<EvacuationInterface>(w, "Game", width, height);
         var problems = new List<string>();
         void Look(string where) { w.host.Step(30); problems.AddRange(Problems(where)); problems.AddRange(OverThePauseButton(where)); }
 
@@ -111,11 +115,7 @@ public class TextFitTests
     public void The_time_challenges_texts_fit(int width, int height)
     {
         using var w = new EvacuationWorld();
-        Size(width, height);
-        LanguageManager.EnsureTable();
-        SceneManager.LoadScene("TimeChallenge");
-        w.host.Step(30);
-        var level = Component.FindObjectOfType<ChallengeInterface>()!;
+        var level = Open<ChallengeInterface>(w, "TimeChallenge", width, height);
         var problems = new List<string>();
         void Look(string where) { w.host.Step(30); problems.AddRange(Problems(where)); }
 
