@@ -30,11 +30,11 @@ public static class GameDragScenario
         host.Step(2);
         var level = Component.FindObjectOfType<EvacuationInterface>() ?? throw new InvalidOperationException("the scene has no level controller");
         level.SkipTutorial();
-        StepWhile(host, () => level.changingState || level.tutorialState != EvacuationInterface.TutorialState.F_End);
+        BenchSteps.StepWhile(host, () => level.changingState || level.tutorialState != EvacuationInterface.TutorialState.F_End);
         // what tapping the closing box of the tutorial does
         level.StartCoroutine(level.ChangeStateAnimation(0f, false));
         EvacuationInterface.SetInteractionSwitches(true, true, true, true);
-        StepWhile(host, () => level.changingState || CameraManager3D.isMoving);
+        BenchSteps.StepWhile(host, () => level.changingState || CameraManager3D.isMoving);
 
         if (Gesture3DManager.actualGestureSequence != Step || Gesture3DManager.gestures.Count <= Step)
             throw new InvalidOperationException($"free play starts at gesture {Gesture3DManager.actualGestureSequence} of {Gesture3DManager.gestures.Count}");
@@ -43,13 +43,13 @@ public static class GameDragScenario
         var place = g.cameraPlace;
         if (place != null && CameraManager3D.actualCamName != place.name)
         {
-            var p = OnScreen(g.transform.position);
+            var p = BenchSteps.OnScreen(g.transform.position);
             host.Tap(p.X, p.Y);
-            StepWhile(host, () => CameraManager3D.isMoving);
+            BenchSteps.StepWhile(host, () => CameraManager3D.isMoving);
             host.Step(30); // the pose the place asks for
         }
 
-        pressedAt = OnScreen(g.transform.position);
+        pressedAt = BenchSteps.OnScreen(g.transform.position);
         host.PointerDown(pressedAt.X, pressedAt.Y);
         host.Step();
         if (!g.isActivated) throw new InvalidOperationException($"the press on '{g.name}' did not start its drag");
@@ -74,22 +74,5 @@ public static class GameDragScenario
         int k = Near + (Far - Near) * (phase < half ? phase : Period - phase) / half;
         var d = path[k] - path[0];
         host.PointerMove(pressedAt.X + d.X, pressedAt.Y + d.Y);
-    }
-
-    static void StepWhile(HeadlessHost host, Func<bool> condition, int limit = 900)
-    {
-        host.Step();
-        for (int n = 0; condition(); n++)
-        {
-            if (n == limit) throw new InvalidOperationException("the level did not settle");
-            host.Step();
-        }
-    }
-
-    static Vector2 OnScreen(Vector3 world)
-    {
-        var camera = Camera.main ?? throw new InvalidOperationException("the scene has no main camera");
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -64,6 +64,27 @@ public static class Scenarios
                 Nautiko.Game.MenuManager.menuState = menuStates[i / 120 % menuStates.Length];
             },
         },
+        // the toolbox showcase on its fade and pause page (its labels rewritten every frame), pausing and switching language every 2 s
+        ["toolbox"] = new FrameScenario
+        {
+            setUp = host =>
+            {
+                Application.SetDataPath(Path.Combine(Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
+                PlayerPrefs.Reload();
+                ContentCatalog.RegisterAll();
+                SceneManager.LoadScene(ToolboxScene.Name);
+                host.Step(2);
+                var showcase = ToolboxShowcase.Find()!;
+                showcase.menus.ShowMenu(showcase.transform.Find(FadePauseSection.Title)!.GetComponent<Zentrik.UISystem.Menu>(), true);
+                host.Step(30);
+            },
+            script = (host, i) =>
+            {
+                if (i % 120 != 0) return;
+                Component.FindObjectOfType<FadePage>()?.TogglePause();
+                ToolboxShowcase.Find()?.SwitchLanguage(i / 120 % 2 == 0 ? SystemLanguage.Italian : SystemLanguage.English);
+            },
+        },
         // the water evacuation's cabin with the passenger seated and nothing touched: the sea ripples, the sky drifts, the hum plays
         ["game-idle"] = new FrameScenario
         {
@@ -81,6 +102,33 @@ public static class Scenarios
         {
             setUp = GameDragScenario.SetUp,
             script = GameDragScenario.Script,
+            warmupFrames = 3000,
+        },
+        // the A320 cabin door with its handle being lifted back and forth, never released: the cabin, the standing passenger and the gesture
+        ["door-drag"] = new FrameScenario
+        {
+            setUp = DoorDragScenario.SetUp,
+            script = DoorDragScenario.Script,
+            warmupFrames = 3000,
+        },
+        // the oxygen level with its masks hanging and their tubes redrawn every frame, the title box up
+        ["oxygen-idle"] = new FrameScenario
+        {
+            setUp = host =>
+            {
+                ContentCatalog.RegisterAll();
+                Nautiko.Game.MenuManager.menuState = Nautiko.Game.MenuManager.MenuState.Game;
+                SceneManager.LoadScene(Nautiko.Game.CabinProcedureNames.Scenes.Oxygen);
+                host.Step(300);
+            },
+            script = (_, _) => { },
+            warmupFrames = 3000,
+        },
+        // the discover vest level with the orbit dragged back and forth and the parts' circles drawn
+        ["discover"] = new FrameScenario
+        {
+            setUp = DiscoverScenario.SetUp,
+            script = DiscoverScenario.Script,
             warmupFrames = 3000,
         },
         ["particles"] = new FrameScenario

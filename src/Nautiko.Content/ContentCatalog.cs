@@ -19,12 +19,15 @@ public static class ContentCatalog
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
         SceneManager.Register(TimeChallengeScene.Name, TimeChallengeScene.Build);
+        SceneManager.Register(DiscoverScene.Name, DiscoverScene.Build);
         SceneManager.Register(PassengerPreviewScene.Name, PassengerPreviewScene.Build);
         SceneManager.Register(ToolboxScene.Name, ToolboxScene.Build);
+        CabinProcedures.Register();
         GalleryScene.OnStage(GalleryFigure.Place);
         ShellScenes.Register();
         ArtCatalog.Register();
         HouseAds.Register();
         SoundBank.Register();
+        ToolboxTexts.Register();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nautiko.Content;
 using Nautiko.Engine;
 
@@ -26,7 +27,10 @@ static class Program
                 if (!SceneManager.IsRegistered(options.Demo)) throw new UsageException($"--demo {options.Demo}: no such scene. Known scenes: {KnownScenes()}");
                 Nautiko.Game.DemoPlayer.Create(options.Demo);
             }
-            int code = options.Headless ? RunHeadless(options, scene) : new RaylibHost(options).Run(scene);
+            var stopSignals = QuitOnStopSignals();
+            int code;
+            try { code = options.Headless ? RunHeadless(options, scene) : new RaylibHost(options).Run(scene); }
+            finally { Array.ForEach(stopSignals, static s => s.Dispose()); }
             return code != 0 ? code : Application.exitCode;
         }
         catch (UsageException e)
@@ -90,6 +94,21 @@ static class Program
             Debug.LogWarning($"Setting {ReachabilitySetting} = '{bad}' is not auto, none, carrier or lan; the network is detected.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Ctrl+C and a stop from the system end the run as closing the window does, after the frame, so the level
+    /// under way keeps its record; a second signal ends the process at once.
+    /// </summary>
+    static PosixSignalRegistration[] QuitOnStopSignals()
+    {
+        void Quit(PosixSignalContext context)
+        {
+            if (Application.isQuitRequested) return;
+            context.Cancel = true;
+            Application.Quit();
+        }
+        return [PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit)];
     }
 
     /// <summary>The asked-for scene, else the start screen, else the sandbox.</summary>

@@ -11,7 +11,7 @@ namespace Nautiko.Desktop;
 /// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
 /// nothing; transparent ones and those the near plane may cut are drawn two-sided. The shader lights whichever side
-/// faces the viewer.
+/// faces the viewer. Overlay shaders draw last, over everything, without the depth test.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -146,9 +146,11 @@ sealed unsafe class SceneRenderer : IDisposable
                     DrawParticles(item.particles, cam, frame);
                     continue;
                 }
-                bool additive = item.renderer!.drawMaterial!.shader.kind == ShaderKind.Additive;
-                Rlgl.SetBlendMode(additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                var itemShader = item.renderer!.drawMaterial!.shader;
+                Rlgl.SetBlendMode(itemShader.kind == ShaderKind.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+                if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
                 DrawRenderer(item, false, frame);
+                if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
             }
             Rlgl.SetBlendMode(RL.BlendMode.Alpha);
             Rlgl.EnableDepthMask();

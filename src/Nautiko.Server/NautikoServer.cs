@@ -67,6 +67,7 @@ public static class NautikoServer
         app.MapGet("/nautiko/export/events", context => ExportEndpoints.EventsAsync(context, server));
         app.MapGet(ConfigPath, context => ConfigEndpoint.HandleAsync(context, server));
         app.MapGet("/nautiko/health", context => context.Response.WriteAsync("ok\n"));
+        Toolbox.ToolboxDbEndpoint.Map(app, options, server.Logger);
 
         app.Lifetime.ApplicationStarted.Register(() => WarnAboutOpenAddresses(app, server.Logger));
         return app;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Nautiko.EndToEnd.Tests;
 
 /// <summary>Runs the real executable (the build output copied beside the tests) as a separate process.</summary>
-static class DesktopApp
+static partial class DesktopApp
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
@@ -72,8 +72,53 @@ static class DesktopApp
     /// <summary>Whether a program is on the PATH.</summary>
     public static bool OnPath(string name) => FindOnPath(name) != null;
 
+    /// <summary>A run without a window that goes on until <see cref="Running.Stop"/> asks it to end as Ctrl+C does.</summary>
+    public static Running StartHeadless(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var psi = Prepare(false, null, args, false, environment);
+        return new Running(Process.Start(psi)!, args);
+    }
+
+    /// <summary>A running executable whose output is collected.</summary>
+    public sealed partial class Running(Process process, string[] args) : IDisposable
+    {
+        readonly Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        readonly Task<string> stderr = process.StandardError.ReadToEndAsync();
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends SIGTERM and waits for the end of the run.</summary>
+        public Result Stop(int seconds = 30)
+        {
+            if (!process.HasExited) Assert.Equal(0, kill(process.Id, 15));
+            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not end within {seconds} s of SIGTERM\n{stdout.Result}\n{stderr.Result}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
+
+        [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+        private static partial int kill(int pid, int signal);
+    }
+
     static Result Run(bool window, string? workingDirectory, string[] args, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string>? environment = null, int seconds = 120)
+    {
+        var psi = Prepare(window, workingDirectory, args, withoutDisplay, environment);
+        return Finish(psi, seconds, $"Nautiko.Desktop {string.Join(' ', args)}");
+    }
+
+    static ProcessStartInfo Prepare(bool window, string? workingDirectory, string[] args, bool withoutDisplay,
+        IReadOnlyDictionary<string, string>? environment)
     {
         Assert.True(File.Exists(dll), $"executable not built: {dll}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -98,7 +143,10 @@ static class DesktopApp
         // keep the tests' own data out of the user's folders
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return Finish(psi, seconds, $"Nautiko.Desktop {string.Join(' ', args)}");
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        return psi;
     }
 
     static string? FindOnPath(string name)

@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -8,50 +9,51 @@ namespace Nautiko.Content;
 /// </summary>
 public static class ArtCatalog
 {
-    public const string SkinPath = "GUI/GUI";
+    public const string SkinPath = ShellNames.Paths.Skin;
 
     static readonly (string path, Func<string, object> make)[] entries =
     {
         (SkinPath, _ => OverlaySkin.Build()),
-        ("GUI/Logo_Resized", Pictures.Logo),
+        (ShellNames.Paths.Logo, Pictures.Logo),
 
-        ("GUI/MenuIcons/WaterPlane", White(Glyphs.WaterPlane)),
-        ("GUI/MenuIcons/Time", White(Glyphs.Time)),
-        ("GUI/MenuIcons/Magnifying", White(Glyphs.Magnifying)),
-        ("GUI/MenuIcons/Locked", White(Glyphs.Locked)),
-        ("GUI/MenuIcons/Resume", White(Glyphs.Resume)),
-        ("GUI/MenuIcons/Restart", White(Glyphs.Restart)),
-        ("GUI/MenuIcons/MainMenu", White(Glyphs.MainMenu)),
-        ("GUI/MenuIcons/Terms", White(Glyphs.Terms)),
-        ("GUI/MenuIcons/LeaderBoard", White(Glyphs.LeaderBoard)),
-        ("GUI/MenuIcons/Info", White(Glyphs.Info)),
+        (ShellNames.Paths.WaterPlaneIcon, White(Glyphs.WaterPlane)),
+        (ShellNames.Paths.TimeIcon, White(Glyphs.Time)),
+        (ShellNames.Paths.MagnifyingIcon, White(Glyphs.Magnifying)),
+        (ShellNames.Paths.LockedIcon, White(Glyphs.Locked)),
+        (ShellNames.Paths.ResumeIcon, White(Glyphs.Resume)),
+        (ShellNames.Paths.RestartIcon, White(Glyphs.Restart)),
+        (ShellNames.Paths.MainMenuIcon, White(Glyphs.MainMenu)),
+        (ShellNames.Paths.TermsIcon, White(Glyphs.Terms)),
+        (ShellNames.Paths.LeaderBoardIcon, White(Glyphs.LeaderBoard)),
+        (ShellNames.Paths.InfoIcon, White(Glyphs.Info)),
         ("GUI/MenuIcons/Vest", White(Glyphs.Vest)),
         ("GUI/MenuIcons/OxygenMask", White(Glyphs.OxygenMask)),
         ("GUI/MenuIcons/Doors", White(Glyphs.Doors)),
         ("GUI/MenuIcons/Back", White(Glyphs.Back)),
         ("GUI/MenuIcons/Close", White(Glyphs.Close)),
         ("GUI/MenuIcons/Site", White(Glyphs.Globe)),
-        ("GUI/Pause", White(Glyphs.Pause)),
+        ("GUI/MenuIcons/Toolbox", White(Glyphs.Wrench)),
+        (ShellNames.Paths.Pause, White(Glyphs.Pause)),
 
-        ("GUI/FB_Icon", name => Pictures.SocialBadge(name, OverlayColors.OceanTop, OverlayColors.OceanLip, Pictures.LetterF)),
-        ("GUI/TW_Icon", name => Pictures.SocialBadge(name, Palette.Sky, Color.FromHex(0x2C8CC9), Pictures.LetterT)),
-        ("GUI/YT_Icon", name => Pictures.SocialBadge(name, OverlayColors.RedTop, OverlayColors.RedLip, Pictures.PlayMark)),
+        (ShellNames.Paths.FacebookIcon, name => Pictures.SocialBadge(name, OverlayColors.OceanTop, OverlayColors.OceanLip, Pictures.LetterF)),
+        (ShellNames.Paths.TwitterIcon, name => Pictures.SocialBadge(name, Palette.Sky, Color.FromHex(0x2C8CC9), Pictures.LetterT)),
+        (ShellNames.Paths.YoutubeIcon, name => Pictures.SocialBadge(name, OverlayColors.RedTop, OverlayColors.RedLip, Pictures.PlayMark)),
 
-        ("Accept_EN", name => Pictures.AcceptBanner(name, "Read the terms of use")),
-        ("Accept_IT", name => Pictures.AcceptBanner(name, "Leggi i termini d'uso")),
-        ("Site", Pictures.SiteBanner),
-        ("GUI/LineSep", Pictures.LineSeparator),
-        ("GUI/Bulb", Pictures.Bulb),
-        ("GUI/Bulb_Light", Pictures.BulbLight),
-        ("Circle", Pictures.Circle),
+        (ShellNames.Paths.AcceptEN, name => Pictures.AcceptBanner(name, "Read the terms of use")),
+        (ShellNames.Paths.AcceptIT, name => Pictures.AcceptBanner(name, "Leggi i termini d'uso")),
+        (ShellNames.Paths.Site, Pictures.SiteBanner),
+        (ShellNames.Paths.LineSeparator, Pictures.LineSeparator),
+        (LevelNames.Paths.Bulb, Pictures.Bulb),
+        (LevelNames.Paths.BulbLight, Pictures.BulbLight),
+        (LevelNames.Paths.Circle, Pictures.Circle),
 
-        ("GUI/Icons/Handle", Part(Glyphs.Handle)),
-        ("GUI/Icons/Buckle", Part(Glyphs.Buckle)),
-        ("GUI/Icons/Whistle", Part(Glyphs.Whistle)),
-        ("GUI/Icons/Light", Part(Glyphs.Light)),
-        ("GUI/Icons/Tube", Part(Glyphs.Tube)),
-        ("GUI/Icons/Tab", Part(Glyphs.Tab)),
-        ("GUI/Icons/Top", Part(Glyphs.Top)),
+        (LevelNames.Paths.HandleIcon, Part(Glyphs.Handle)),
+        (LevelNames.Paths.BuckleIcon, Part(Glyphs.Buckle)),
+        (LevelNames.Paths.WhistleIcon, Part(Glyphs.Whistle)),
+        (LevelNames.Paths.LightIcon, Part(Glyphs.Light)),
+        (LevelNames.Paths.TubeIcon, Part(Glyphs.Tube)),
+        (LevelNames.Paths.TabIcon, Part(Glyphs.Tab)),
+        (LevelNames.Paths.TopIcon, Part(Glyphs.Top)),
     };
 
     static readonly Dictionary<string, Func<string, object>> byPath = BuildIndex();

@@ -138,6 +138,16 @@ public static class Glyphs
         p.Polygon(4f, xy);
     }
 
+    /// <summary>A spanner lying from bottom left to top right, its open jaw at the top.</summary>
+    public static void Wrench(GlyphPen p)
+    {
+        p.Line(62f, 194f, 150f, 106f, 36f);
+        p.Circle(62f, 194f, 28f);
+        p.Circle(168f, 88f, 54f);
+        p.Cut.Circle(62f, 194f, 11f);
+        p.Cut.Polygon(4f, 168f, 88f, 176f, 10f, 246f, 80f);
+    }
+
     /// <summary>A lowercase i through a disc.</summary>
     public static void Info(GlyphPen p)
     {

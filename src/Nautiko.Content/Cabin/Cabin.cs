@@ -19,7 +19,7 @@ public sealed class Cabin
     public const string LaptopName = "PC";
     public const string LidName = "PC_Screen";
     /// <summary>The tutorial's arrow beside the laptop, switched off until the level shows it.</summary>
-    public const string ArrowName = "PCArrow";
+    public const string ArrowName = LevelNames.Objects.LaptopArrow;
     public const string TrayName = "TrayTable";
     /// <summary>The exit of the water evacuation, its door swinging on "DoorHinge".</summary>
     public const string ExitDoorName = "ExitDoor";
@@ -47,21 +47,39 @@ public sealed class Cabin
         this.globe = globe;
     }
 
-    public static Cabin Build()
+    /// <summary>The cabin as <paramref name="plan"/> asks (by default the water evacuation's), with the passenger in it.</summary>
+    public static Cabin Build(CabinPlan? plan = null)
     {
+        plan ??= CabinPlan.WaterEvacuation;
         var m = new CabinMaterials();
         var root = new GameObject(RootName);
-        var (globeRight, _) = CabinLighting.Build(root.transform, m);
-        CabinShell.Build(root.transform, m);
-        CabinSeats.Build(root.transform, m);
+        var (globeRight, _) = CabinLighting.Build(root.transform, m, plan.outside != CabinPlan.View.Sea);
+        CabinShell.Build(root.transform, m, plan);
+        CabinSeats.Build(root.transform, m, plan);
         var door = CabinDoor.Build(root.transform, m, 1f, CabinDoor.ExitDoorName);
         CabinDoor.Build(root.transform, m, -1f, "ForwardDoorLeft");
         var (tray, laptop, arrow) = CabinProps.Build(root.transform, m);
-        CabinOutside.Build(root.transform, m);
+        // a procedure elsewhere in the cabin has no use for the tutorial's tray and laptop
+        if (!plan.practiceProps)
+        {
+            tray.SetActive(false);
+            laptop.SetActive(false);
+        }
+        CabinOutside.Build(root.transform, m, plan);
 
         var seat = new GameObject(PassengerSeatName, root.transform);
-        seat.transform.localPosition = PassengerCushion;
-        seat.transform.localRotation = Quaternion.Identity;
+        if (plan.standAt is { } floor)
+        {
+            // the anchor is where a seat's cushion would put his hips, so the rig's floor meets the cabin's
+            var facing = MathUtil.Euler(0f, plan.standYaw, 0f);
+            seat.transform.localPosition = floor - Vector3.Transform(PassengerBuilder.FromCushion, facing);
+            seat.transform.localRotation = facing;
+        }
+        else
+        {
+            seat.transform.localPosition = plan.Cushion;
+            seat.transform.localRotation = Quaternion.Identity;
+        }
         PassengerBuilder.Build(seat.transform);
         return new Cabin(root, seat.transform, laptop, arrow, tray, door, globeRight);
     }

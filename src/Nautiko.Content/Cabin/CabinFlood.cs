@@ -33,7 +33,7 @@ public static class CabinFlood
         var water = new GameObject(WaterName, root.transform);
         water.transform.localPosition = new Vector3(0f, DryLevel, 0f);
         var sound = water.AddComponent<AudioSource>();
-        sound.clip = Resources.Load<AudioClip>("Sounds/NK_Sounds/Water");
+        sound.clip = Resources.Load<AudioClip>(SceneryNames.Paths.Water);
         sound.loop = true;
         sound.volume = 0f;
 

@@ -11,10 +11,10 @@ static class CabinLighting
 
     static Mesh? globeMesh, fittingMesh;
 
-    /// <summary>Builds the lights; returns the door zone's two ceiling globes (right, left).</summary>
-    public static (MeshRenderer right, MeshRenderer left) Build(Transform parent, CabinMaterials m)
+    /// <summary>Builds the lights; returns the door zone's two ceiling globes (right, left). By <paramref name="day"/> the windows let in more light.</summary>
+    public static (MeshRenderer right, MeshRenderer left) Build(Transform parent, CabinMaterials m, bool day = false)
     {
-        RenderSettings.ambientLight = new Color(0.47f, 0.46f, 0.44f, 1f);
+        RenderSettings.ambientLight = day ? new Color(0.5f, 0.5f, 0.49f, 1f) : new Color(0.47f, 0.46f, 0.44f, 1f);
         RenderSettings.fog = false;
         RenderSettings.skyTopColor = Color.Lerp(Palette.Sky, Palette.Navy, 0.3f);
         RenderSettings.skyHorizonColor = Color.Lerp(Palette.WarmWhite, Palette.Sky, 0.35f);
@@ -23,7 +23,7 @@ static class CabinLighting
         var daylight = new GameObject("WindowLight", lights.transform).AddComponent<Light>();
         daylight.type = LightType.Directional;
         daylight.color = Color.FromHex(0xC9DCF5);
-        daylight.intensity = 0.42f;
+        daylight.intensity = day ? 0.55f : 0.42f;
         daylight.transform.rotation = MathUtil.LookRotation(new Vector3(-1f, -0.55f, -0.3f));
 
         var warm = Color.FromHex(0xFFD9A8);

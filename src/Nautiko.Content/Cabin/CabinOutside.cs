@@ -6,7 +6,8 @@ namespace Nautiko.Content;
 
 /// <summary>
 /// What lies outside the windows and the door: a calm sea around the floating aircraft, rippling near the
-/// exit, and a drifting sky all round.
+/// exit, or the apron by day, or a deck of cloud far below; a drifting sky all round, and the wing beside an
+/// overwing exit.
 /// </summary>
 static class CabinOutside
 {
@@ -23,15 +24,25 @@ static class CabinOutside
 
     static Mesh? skyMesh;
 
-    public static void Build(Transform parent, CabinMaterials m)
+    public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
+    {
+        switch (plan.outside)
+        {
+            case CabinPlan.View.Apron: OutsideViews.Apron(parent, plan.groundY); break;
+            case CabinPlan.View.Flight: OutsideViews.CloudDeck(parent); break;
+            default: BuildSea(parent, m); break;
+        }
+        if (plan.overwingRow >= 0) OutsideViews.Wing(parent, plan.ExitZ);
+        var sky = CabinGeometry.Part(parent, SkyName, skyMesh ??= SkyMesh(), m.sky, new Vector3(SeaCentre.X, 0f, SeaCentre.Z));
+        sky.AddComponent<MoveSky>();
+    }
+
+    static void BuildSea(Transform parent, CabinMaterials m)
     {
         // the ripple moves the sea's vertices, so every load gets its own mesh
         var sea = CabinGeometry.Part(parent, SeaName, SeaMesh(), m.sea, SeaCentre, MathUtil.Euler(90f, 0f, 0f));
         sea.transform.localScale = new Vector3(SeaScale, SeaScale, SeaScale);
         sea.AddComponent<WaterRipple>();
-
-        var sky = CabinGeometry.Part(parent, SkyName, skyMesh ??= SkyMesh(), m.sky, new Vector3(SeaCentre.X, 0f, SeaCentre.Z));
-        sky.AddComponent<MoveSky>();
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ static class CabinProps
         var source = sound.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.volume = 0.6f;
-        sound.AddComponent<PreSound>().sound = Resources.Load<AudioClip>("Sounds/GUI/Pop");
+        sound.AddComponent<PreSound>().sound = Resources.Load<AudioClip>(LevelNames.Paths.Pop);
 
         // the laptop: its own material is shared by the base; the lid (first child) takes a copy of it
         var laptopMat = new Material(Shader.Find("Diffuse"), Color.white) { name = "Laptop", renderQueue = CabinMaterials.FirstQueue };

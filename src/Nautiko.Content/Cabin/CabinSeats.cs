@@ -29,45 +29,54 @@ static class CabinSeats
         public int RodSides => Level >= 2 ? 10 : Level == 1 ? 6 : 4;
     }
 
-    static readonly Dictionary<(Kind, float, int), Mesh> meshes = new();
+    static readonly Dictionary<(Kind, float, int, int), Mesh> meshes = new();
 
-    static Mesh Get(Kind kind, float side, int level)
+    /// <summary>A triple's mesh; <paramref name="own"/> is the seat of the passenger's own vest in a passenger triple.</summary>
+    static Mesh Get(Kind kind, float side, int level, int own = PassengerSeatIndex)
     {
-        if (!meshes.TryGetValue((kind, side, level), out var mesh))
+        if (kind != Kind.Passenger) own = -1;
+        if (!meshes.TryGetValue((kind, side, level, own), out var mesh))
         {
-            mesh = Triple(kind, side, new Detail(level));
-            meshes[(kind, side, level)] = mesh;
+            mesh = Triple(kind, side, new Detail(level), own);
+            meshes[(kind, side, level, own)] = mesh;
         }
         return mesh;
     }
 
-    public static void Build(Transform parent, CabinMaterials m)
+    /// <summary>
+    /// Twelve rows of triples. The passenger's row is made finest and its seat has his own vest; a standing passenger
+    /// leaves the front row as it is. The front row is made without seat-back trays; an exit row is made finely too.
+    /// </summary>
+    public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
         var seats = new GameObject("Seats", parent);
+        int passengerRow = plan.standing ? -1 : plan.passengerRow;
         for (int row = 0; row < Rows; row++)
         {
-            float z = RowZ(row);
-            int level = row == PassengerRow ? 2 : row < FarRows ? 1 : 0;
-            Mesh right = Get(row == PassengerRow ? Kind.Passenger : Kind.Standard, 1f, level);
-            Mesh left = Get(row == PassengerRow ? Kind.FrontRow : Kind.Standard, -1f, level);
+            float z = plan.SeatRowZ(row);
+            bool near = row == passengerRow || row == PassengerRow && plan.standing;
+            int level = near ? 2 : row < FarRows || Math.Abs(row - passengerRow) <= 1 ? 1 : 0;
+            var front = row == PassengerRow ? Kind.FrontRow : Kind.Standard;
+            Mesh right = row == passengerRow ? Get(Kind.Passenger, 1f, level, plan.passengerSeat) : Get(front, 1f, level);
+            Mesh left = Get(front, -1f, level);
             CabinGeometry.Part(seats.transform, $"Row{row + 1}_Right", right, m.LitFirst(10 + row), new Vector3(AisleHalf, 0f, z));
             CabinGeometry.Part(seats.transform, $"Row{row + 1}_Left", left, m.LitFirst(10 + row), new Vector3(-AisleHalf, 0f, z));
         }
     }
 
     /// <summary>Three seats side by side from the aisle outwards; side −1 mirrors them for the left-hand block.</summary>
-    static Mesh Triple(Kind kind, float side, Detail d)
+    static Mesh Triple(Kind kind, float side, Detail d, int own)
     {
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {
             float x = SeatWidth * (i + 0.5f);
-            var seatKind = kind == Kind.Passenger && i == PassengerSeatIndex ? Kind.Passenger : kind == Kind.Standard ? Kind.Standard : Kind.FrontRow;
+            var seatKind = kind == Kind.Passenger && i == own ? Kind.Passenger : kind == Kind.Standard ? Kind.Standard : Kind.FrontRow;
             Seat(b, x, seatKind, d);
         }
         for (int a = 0; a <= 3; a++) Armrest(b, SeatWidth * a, kind != Kind.Standard && a is 1 or 2, d);
         Frame(b, d);
-        var mesh = b.ToMesh($"{kind}Seats{d.Level}");
+        var mesh = b.ToMesh(own > 0 ? $"{kind}Seats{d.Level}_{own}" : $"{kind}Seats{d.Level}");
         if (side < 0f) mesh = Mirror(mesh);
         return mesh;
     }

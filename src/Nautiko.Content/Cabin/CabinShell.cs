@@ -7,13 +7,16 @@ namespace Nautiko.Content;
 /// <summary>The cabin's shell: floor and carpets, side walls with windows, bins, ceiling and cove lights, the end walls.</summary>
 static class CabinShell
 {
-    static Mesh? floorMesh, carpetMesh, wallMesh, binMesh, serviceMesh, ceilingMesh, endMesh, glowMesh, signCaseMesh, signFaceMesh;
+    static Mesh? floorMesh, carpetMesh, binMesh, serviceMesh, ceilingMesh, endMesh, glowMesh, signCaseMesh, signFaceMesh;
+    /// <summary>The walls by the row of their overwing exit (−1 for none).</summary>
+    static readonly Dictionary<int, Mesh> wallMeshes = new();
 
-    public static void Build(Transform parent, CabinMaterials m)
+    public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
         CabinGeometry.Part(parent, "Floor", floorMesh ??= Floor(), m.lit);
         CabinGeometry.Part(parent, "Carpet", carpetMesh ??= Carpets(), m.carpet);
-        CabinGeometry.Part(parent, "Walls", wallMesh ??= Walls(), m.lit);
+        if (!wallMeshes.TryGetValue(plan.overwingRow, out var walls)) wallMeshes[plan.overwingRow] = walls = Walls(plan);
+        CabinGeometry.Part(parent, "Walls", walls, m.lit);
         CabinGeometry.Part(parent, "Bins", binMesh ??= Bins(), m.lit);
         CabinGeometry.Part(parent, "ServiceUnits", serviceMesh ??= ServiceUnits(), m.lifted);
         CabinGeometry.Part(parent, "Ceiling", ceilingMesh ??= CeilingMesh(), m.lit);
@@ -103,25 +106,33 @@ static class CabinShell
         }
     }
 
-    static Mesh Walls()
+    /// <summary>The side walls with their windows and door openings; an overwing exit takes the place of its row's right-hand window.</summary>
+    static Mesh Walls(CabinPlan plan)
     {
         var b = new MeshBuilder();
-        var windows = WindowRows().Select(z => (z, 0.13f)).ToArray();
+        bool exit = plan.overwingRow >= 0;
+        float exitWindow = exit ? WindowZ(plan.overwingRow) : float.NaN;
         var door = new[] { ((DoorAftZ + DoorForeZ) / 2f, (DoorForeZ - DoorAftZ) / 2f) };
-        var doorAndWindows = windows.Concat(door).ToArray();
         foreach (float s in new[] { -1f, 1f })
         {
+            bool hatch = exit && s > 0f;
+            var rows = WindowRows().Where(z => !(hatch && z == exitWindow)).ToArray();
+            // the opening is cut a little wider than the exit's frame covers
+            var opening = hatch ? door.Append((plan.ExitZ, CabinPlan.ExitHalfWidth + 0.03f)).ToArray() : door;
+            var openingAndWindows = rows.Select(z => (z, 0.13f)).Concat(opening).ToArray();
+            float top = hatch ? CabinPlan.ExitTop : 1.37f;
             b.Paint(CabinColors.Dado);
             CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0f, 0.55f), RearWallZ, FrontWallZ, s, door);
             b.Paint(CabinColors.Lining);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.55f, 0.95f), RearWallZ, FrontWallZ, s, door);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.95f, 1.37f), RearWallZ, FrontWallZ, s, doorAndWindows);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 1.37f, DoorTopY), RearWallZ, FrontWallZ, s, door);
+            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.55f, 0.95f), RearWallZ, FrontWallZ, s, opening);
+            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.95f, 1.37f), RearWallZ, FrontWallZ, s, openingAndWindows);
+            if (hatch) CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 1.37f, top), RearWallZ, FrontWallZ, s, opening);
+            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, top, DoorTopY), RearWallZ, FrontWallZ, s, door);
             b.Paint(CabinColors.LiningShade);
             CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, DoorTopY, 2.2f), RearWallZ, FrontWallZ, s);
-            foreach (float z in WindowRows()) Window(b, s, z);
+            foreach (float z in rows) Window(b, s, z);
         }
-        return b.ToMesh("CabinWalls");
+        return b.ToMesh(exit ? $"CabinWallsExit{plan.overwingRow}" : "CabinWalls");
     }
 
     /// <summary>A window: a raised bezel on the wall, a reveal running out through the skin and a half-drawn shade.</summary>

@@ -14,7 +14,7 @@ public static class Donning
     public const string SequenceName = "Gestures";
     /// <summary>The error trigger on the seat belt's buckle, hung on the passenger.</summary>
     public const string SeatBeltName = "SeatBeltBuckle";
-    public const string GrabSound = "Sounds/NK_Sounds/Handle", DoneSound = "Sounds/GUI/Pop";
+    public const string GrabSound = ExitNames.Paths.InflateSound, DoneSound = LevelNames.Paths.Pop;
 
     /// <summary>Lid hinge of the laptop in rig space, and its angles open and closed (degrees about x).</summary>
     static readonly Vector3 LidHinge = new(0f, 0.76f, 0.544f);
@@ -29,15 +29,15 @@ public static class Donning
 
     static readonly Step[] Steps =
     {
-        new("ClosePC", "PC/PC_Screen", "PCPivot", 1.5f),
-        new("RedTab", DonningProps.RedTab, "UnderSeat", 1.6f, bent: true),
-        new("PullPouch", DonningProps.Pouch, "UnderSeat", 2.2f, bent: true),
-        new("OpenPouch", DonningProps.PouchTab, "Lap", 1.6f),
-        new("PullVest", DonningProps.Vest, "Lap", 2.4f),
-        new("OverHead", DonningProps.Vest + "/Collar", "Chest", 2.4f),
-        new("WaistStrap", DonningProps.Strap, "Waist", 2f),
-        new("Buckle", DonningProps.StrapTip, "Belt", 3f),
-        new("Tighten", DonningProps.YellowTab, "Belt", 2f),
+        new("ClosePC", "PC/PC_Screen", InteractionNames.Objects.LaptopPlace, 1.5f),
+        new("RedTab", DonningProps.RedTab, InteractionNames.Objects.UnderSeatPlace, 1.6f, bent: true),
+        new("PullPouch", DonningProps.Pouch, InteractionNames.Objects.UnderSeatPlace, 2.2f, bent: true),
+        new("OpenPouch", DonningProps.PouchTab, InteractionNames.Objects.LapPlace, 1.6f),
+        new("PullVest", DonningProps.Vest, InteractionNames.Objects.LapPlace, 2.4f),
+        new("OverHead", DonningProps.Vest + "/Collar", InteractionNames.Objects.ChestPlace, 2.4f),
+        new("WaistStrap", DonningProps.Strap, InteractionNames.Objects.WaistPlace, 2f),
+        new("Buckle", DonningProps.StrapTip, InteractionNames.Objects.BeltPlace, 3f),
+        new("Tighten", DonningProps.YellowTab, InteractionNames.Objects.BeltPlace, 2f),
     };
 
     public static int StepCount => Steps.Length;
@@ -78,9 +78,9 @@ public static class Donning
             // he bends down to the next step only when the camera goes there and asks him to: until then he sits up
             var after = i + 1 < Steps.Length && Steps[i + 1].bent && !step.bent ? machine.up : next;
             var (preState, postState) = machine.AddGesture(step.name, pre, post, after, home);
-            postState.AddHook(new KeepPropsHook(step.name + "_Active"));
+            postState.AddHook(new KeepPropsHook(step.name + GestureNames.Parameters.ActiveSuffix));
             foreach (var pose in new[] { machine.up, machine.down, machine.lateral })
-                if (pose != home) pose.AddTransition(preState).If(step.name + "_Active").Fade(0.3f);
+                if (pose != home) pose.AddTransition(preState).If(step.name + GestureNames.Parameters.ActiveSuffix).Fade(0.3f);
             next = preState;
         }
         for (int i = 0; i < Steps.Length; i++)
@@ -95,7 +95,7 @@ public static class Donning
             var along = endWorld - startWorld;
             g.transform.position = startWorld;
             g.transform.rotation = MathUtil.LookRotation(Vector3.Normalize(along), Vector3.UnitY);
-            foreach (var marker in new[] { "Start", "End", "Cursor" }) new GameObject(marker, g.transform);
+            foreach (var marker in new[] { GestureNames.Objects.Start, GestureNames.Objects.End, GestureNames.Objects.Cursor }) new GameObject(marker, g.transform);
             var gesture = g.AddComponent<Gesture3D>();
             gesture.distance = Math.Clamp(along.Length() / Gesture3D.globalMult, 0.05f, 1f);
             gesture.cameraPlace = places[step.place];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -171,13 +172,13 @@ sealed class DonningClips
                     break;
                 }
         }
-        var post = Bake(Donning.StepName(step) + "_POST", frames, length, WrapMode.Clamp);
+        var post = Bake(Donning.StepName(step) + GestureNames.States.PostSuffix, frames, length, WrapMode.Clamp);
         var first = frames.OrderBy(f => f.at).First(f => f.body != null);
         var hold = new Frame { at = 0f, body = first.body };
         foreach (var f in frames.Where(f => f.at == 0f)) { hold.moves.AddRange(f.moves); hold.shows.AddRange(f.shows); }
         var hold2 = new Frame { at = 1f, body = first.body };
         hold2.moves.AddRange(hold.moves);
-        var pre = Bake(Donning.StepName(step) + "_PRE", new List<Frame> { hold, hold2 }, 1f, WrapMode.Loop);
+        var pre = Bake(Donning.StepName(step) + GestureNames.States.PreSuffix, new List<Frame> { hold, hold2 }, 1f, WrapMode.Loop);
         HumanPoses.Seated(rig).Apply();
         return (pre, post, from, to);
     }

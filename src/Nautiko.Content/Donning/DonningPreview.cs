@@ -5,9 +5,9 @@ using Nautiko.Game;
 namespace Nautiko.Content;
 
 /// <summary>
-/// Debug setting for looking at the donning: "debug_donning_step" = "N" plays steps 0 to N − 1 through by
-/// themselves and waits at step N at its camera place; "N.5" also holds step N's clip half-way through its drag.
-/// Without the setting this is not added.
+/// Debug setting for looking at the donning and the cabin procedures: "debug_donning_step" = "N" plays steps 0 to
+/// N − 1 through by themselves and waits at step N at its camera place; "N.5" also holds step N's clip half-way
+/// through its drag. Without the setting this is not added.
 /// </summary>
 public sealed class DonningPreview : Component
 {
@@ -26,7 +26,7 @@ public sealed class DonningPreview : Component
         steps = (int)MathF.Floor(target);
         share = target - steps;
         // the level's tutorial would cover the view
-        var level = FindObjectOfType<EvacuationInterface>();
+        var level = (Component?)FindObjectOfType<EvacuationInterface>() ?? FindObjectOfType<CabinProcedureInterface>();
         if (level != null) level.gameObject.SetActive(false);
     }
 
@@ -42,7 +42,7 @@ public sealed class DonningPreview : Component
         {
             // as the level does once the practice step is done
             vanished = true;
-            FindObjectOfType<VanishPC>()?.SendMessage("Vanish");
+            FindObjectOfType<VanishPC>()?.SendMessage(SceneryNames.Messages.Vanish);
         }
         if (wait > 0f) { wait -= Time.deltaTime; return; }
         if (i < steps)

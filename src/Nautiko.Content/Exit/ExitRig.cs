@@ -15,11 +15,12 @@ namespace Nautiko.Content;
 public static class ExitRig
 {
     public const string Name = "Exit", CarrierName = "Carrier", BobName = "Bob", CameraTargetName = "MotionTarget";
-    public const string GetUpTrigger = "GetUp", WrongJumpTrigger = "WrongJump", InflateTrigger = "Inflate", WrongInflateTrigger = "WrongInflate";
-    public const string ResetTrigger = "Reset", RestartTrigger = "Restart", AngleFloat = "Angle";
+    public const string GetUpTrigger = ExitNames.Triggers.GetUp, WrongJumpTrigger = ExitNames.Triggers.WrongJump;
+    public const string InflateTrigger = ExitNames.Triggers.Inflate, WrongInflateTrigger = ExitNames.Triggers.WrongInflate;
+    public const string ResetTrigger = ExitNames.Triggers.Reset, RestartTrigger = ExitNames.Triggers.Restart, AngleFloat = ExitNames.Parameters.Angle;
     public const string Seated = "Seated", StandUp = "Stand_Up", WalkAisle = "Walk_Aisle", Turn = "Turn", WalkDoor = "Walk_Door", AtDoor = "At_Door";
-    public const string InflateRight = "Inflate_Right", JumpInflated = "Jump_Inflated", FloatingInflated = "Floating_Inflated";
-    public const string JumpFlat = "Jump_Flat", FloatingWrong = "Floating_WrongInflated", Trapped = "Trapped";
+    public const string InflateRight = ExitNames.States.InflateRight, JumpInflated = "Jump_Inflated", FloatingInflated = ExitNames.States.FloatingInflated;
+    public const string JumpFlat = "Jump_Flat", FloatingWrong = ExitNames.States.FloatingWrongInflated, Trapped = "Trapped";
     public const float TurnSeconds = 0.7f, WaitSeconds = 3f;
     /// <summary>Seconds of the camera's flight out to him once he floats.</summary>
     const float AfloatFlight = 1.5f;
@@ -60,7 +61,7 @@ public static class ExitRig
         // the carrier's place that puts his body at a point of the cabin facing a way
         Vector3 CarrierAt(Vector3 body, float yaw) => Local(body) - Vector3.Transform(PassengerBuilder.FromCushion, MathUtil.Euler(0f, yaw, 0f));
 
-        var motionPlace = GameObject.Find("Motion");
+        var motionPlace = GameObject.Find(InteractionNames.Objects.MotionPlace);
         var target = new GameObject(CameraTargetName, exit.transform);
         target.transform.position = motionPlace != null ? motionPlace.transform.position : cabinSpace.TransformPoint(ViewWalk);
         var follow = motionPlace?.GetComponent<SmoothFollow>();

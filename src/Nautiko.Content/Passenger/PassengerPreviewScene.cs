@@ -77,7 +77,7 @@ public sealed class PassengerPreviewDirector : Component
     /// <summary>When, in each cycle, what happens: a pose trigger or a reaction name.</summary>
     static readonly (float at, string what)[] Timeline =
     {
-        (1f, PassengerReactions.WrongObject), (5.5f, "GoDown"), (8.5f, "GoUp"), (10.5f, "GoLateral"), (13.5f, "GoUp"),
+        (1f, PassengerReactions.WrongObject), (5.5f, AvatarNames.Triggers.GoDown), (8.5f, AvatarNames.Triggers.GoUp), (10.5f, AvatarNames.Triggers.GoLateral), (13.5f, AvatarNames.Triggers.GoUp),
         (15.5f, PassengerReactions.TooEarly), (20.5f, PassengerReactions.Tickle), (25.5f, PassengerReactions.InflateInside),
         (30.5f, PassengerReactions.Final),
     };
@@ -110,9 +110,9 @@ public sealed class PassengerPreviewDirector : Component
         var pose = HumanoidAnimationManager.instance;
         switch (what)
         {
-            case "GoUp": pose?.GoUp(); break;
-            case "GoDown": pose?.GoDown(); break;
-            case "GoLateral": pose?.GoLateral(); break;
+            case AvatarNames.Triggers.GoUp: pose?.GoUp(); break;
+            case AvatarNames.Triggers.GoDown: pose?.GoDown(); break;
+            case AvatarNames.Triggers.GoLateral: pose?.GoLateral(); break;
             default:
                 if (!ExpressionManager.inReaction) ExpressionManager.instance?.DoReaction(what);
                 break;

@@ -8,15 +8,15 @@ namespace Nautiko.Content;
 public static class PassengerReactions
 {
     /// <summary>Touching something that has nothing to do with the current step.</summary>
-    public const string WrongObject = "WrongObject";
+    public const string WrongObject = AvatarNames.Reactions.WrongObject;
     /// <summary>Touching the right thing for a later step.</summary>
-    public const string TooEarly = "TooEarly";
+    public const string TooEarly = AvatarNames.Reactions.TooEarly;
     /// <summary>Going for the vest's inflation tabs or tubes while still in the cabin.</summary>
-    public const string InflateInside = "InflateInside";
+    public const string InflateInside = AvatarNames.Reactions.InflateInside;
     /// <summary>Poking the passenger himself.</summary>
-    public const string Tickle = "Tickle";
+    public const string Tickle = AvatarNames.Reactions.Tickle;
     /// <summary>The happy end of a fast time challenge.</summary>
-    public const string Final = "Final";
+    public const string Final = AvatarNames.Reactions.Final;
 
     public sealed record Entry(string Name, FaceExpression Face, BodyAnimation Body, float TalkDelay, bool Persistent, string[] Lines);
 

@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -13,7 +14,8 @@ namespace Nautiko.Content;
 /// </summary>
 public sealed class PassengerStateMachine
 {
-    public const string UpTrigger = "GoUp", DownTrigger = "GoDown", LateralTrigger = "GoLateral", StartTrigger = "Start";
+    public const string UpTrigger = AvatarNames.Triggers.GoUp, DownTrigger = AvatarNames.Triggers.GoDown, LateralTrigger = AvatarNames.Triggers.GoLateral;
+    public const string StartTrigger = CabinProcedureNames.Triggers.Start;
     public const string ReactionLayer = "Reactions", IdleState = "Idle";
     public static readonly IReadOnlyList<string> ReactionBodies = new[] { "Shake_Head", "Clap_Hands", "Move_Feet", "Final", "Smooth_Feet" };
 
@@ -104,10 +106,10 @@ public sealed class PassengerStateMachine
     public (AnimatorState pre, AnimatorState post) AddGesture(string gestureName, AnimationClip? preClip, AnimationClip? postClip,
         AnimatorState? next = null, AnimatorState? enterFrom = null)
     {
-        string active = gestureName + "_Active";
+        string active = gestureName + GestureNames.Parameters.ActiveSuffix;
         controller.AddBool(active);
-        var pre = AddState(gestureName + "_PRE", preClip, loop: true);
-        var post = AddState(gestureName + "_POST", postClip);
+        var pre = AddState(gestureName + GestureNames.States.PreSuffix, preClip, loop: true);
+        var post = AddState(gestureName + GestureNames.States.PostSuffix, postClip);
         post.AddTransition(pre).IfNot(active).Fade(0.3f);
         post.AddTransition(next ?? up).ExitAt(1f).Fade(0.3f);
         AddPoseExits(pre);

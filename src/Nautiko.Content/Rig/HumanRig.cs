@@ -12,7 +12,7 @@ namespace Nautiko.Content;
 public sealed class HumanRig
 {
     public const float Height = 1.78f;
-    public const string FaceObject = "Face";
+    public const string FaceObject = Nautiko.Game.CabinProcedureNames.Objects.Face, ChestObject = Nautiko.Game.CabinProcedureNames.Objects.Chest;
 
     /// <summary>Where each bone sits in its parent at rest, parents first. Mirrored pairs are built from the right side's values.</summary>
     static readonly (string bone, string? parent, Vector3 offset)[] Layout = BuildLayout();
@@ -150,7 +150,7 @@ public sealed class HumanRig
         var material = new Material(Shader.Find("Diffuse"), Color.white) { name = "Passenger" };
         Part(b[HumanBones.Pelvis], "Hips", BodyMeshes.Pelvis(look), material);
         Part(b[HumanBones.Spine], "Belly", BodyMeshes.Abdomen(look), material);
-        Part(b[HumanBones.Spine1], "Chest", BodyMeshes.Chest(look), material);
+        Part(b[HumanBones.Spine1], ChestObject, BodyMeshes.Chest(look), material);
         Part(b[HumanBones.Neck], "Neck", BodyMeshes.Neck(look), material);
         var head = b[HumanBones.Head];
         if (!heads.TryGetValue(look, out var made))

@@ -1,4 +1,5 @@
 using Nautiko.Engine;
+using Nautiko.Game;
 
 namespace Nautiko.Content;
 
@@ -10,21 +11,37 @@ public static class SoundBank
 {
     const float Peak = 0.9f;
 
-    public static readonly string[] Loops = { "Sounds/NK_Sounds/CabinHum", "Sounds/NK_Sounds/Water", "Sounds/NK_Sounds/Wind" };
+    public static readonly string[] Loops =
+    {
+        SceneryNames.Paths.CabinHum, SceneryNames.Paths.Water, "Sounds/NK_Sounds/Wind", CabinProcedureNames.Paths.OxygenFlow, CabinProcedureNames.Paths.Apron,
+    };
 
     static readonly (string path, Func<float[]> make)[] entries =
     {
-        ("Sounds/GUI/Ding", Ding),
-        ("Sounds/GUI/Jingle", Jingle),
-        ("Sounds/GUI/WrongJingle", WrongJingle),
-        ("Sounds/GUI/Pop", Pop),
-        ("Sounds/NK_Sounds/Handle", Handle),
-        ("Sounds/NK_Sounds/WaterSplash", WaterSplash),
+        (LevelNames.Paths.Ding, Ding),
+        (LevelNames.Paths.Jingle, Jingle),
+        (LevelNames.Paths.WrongJingle, WrongJingle),
+        (LevelNames.Paths.Pop, Pop),
+        (ExitNames.Paths.InflateSound, Handle),
+        (ExitNames.Paths.Splash, WaterSplash),
         ("Sounds/NK_Sounds/InflationHiss", InflationHiss),
-        ("Sounds/NK_Sounds/Whistle", Whistle),
-        ("Sounds/NK_Sounds/CabinHum", CabinHum),
-        ("Sounds/NK_Sounds/Water", Water),
+        (DiscoverNames.Paths.WhistleSound, Whistle),
+        (DiscoverNames.Paths.BuckleSound, BuckleClick),
+        (DiscoverNames.Paths.LightSound, LightBlink),
+        (DiscoverNames.Paths.TubeSound, TubeBlow),
+        (DiscoverNames.Paths.TabSound, TabPull),
+        (DiscoverNames.Paths.TopSound, VestTurn),
+        (SceneryNames.Paths.CabinHum, CabinHum),
+        (SceneryNames.Paths.Water, Water),
         ("Sounds/NK_Sounds/Wind", Wind),
+        (CabinProcedureNames.Paths.HandleClunk, HandleClunk),
+        (CabinProcedureNames.Paths.HatchRelease, HatchRelease),
+        (CabinProcedureNames.Paths.SlideHiss, SlideHiss),
+        (CabinProcedureNames.Paths.MaskDrop, MaskDrop),
+        (CabinProcedureNames.Paths.Chime, Chime),
+        (CabinProcedureNames.Paths.Decompression, Decompression),
+        (CabinProcedureNames.Paths.OxygenFlow, OxygenFlow),
+        (CabinProcedureNames.Paths.Apron, Apron),
     };
 
     static readonly Dictionary<string, Func<float[]>> byPath = entries.ToDictionary(e => e.path, e => e.make, StringComparer.Ordinal);
@@ -162,6 +179,73 @@ public static class SoundBank
         return OneShot(s);
     }
 
+    /// <summary>A plastic click: a short bright knock with a body under it.</summary>
+    static void Click(SoundSynth s, float at, float amp, float hz)
+    {
+        s.Noise(at, 0f, amp, Envelope.Pluck(0.012f), Biquad.BandPass(s.rate, hz, 2.5f));
+        s.Tone(at, 0f, hz * 0.42f, amp * 0.35f, Envelope.Pluck(0.018f), Wave.Triangle);
+    }
+
+    /// <summary>The waist buckle: it unclips, its tongue slides out, and 1.45 s later it snaps shut again.</summary>
+    static float[] BuckleClick()
+    {
+        var s = new SoundSynth(1.75f, seed: 13u);
+        Click(s, 0.02f, 0.75f, 1900f);
+        s.Noise(0.06f, 0.3f, 0.1f, new Envelope(0.03f, 0.05f, 0.7f, 0.12f), Biquad.BandPass(s.rate, 1300f, 1.2f));
+        s.Noise(1.2f, 0.22f, 0.08f, new Envelope(0.03f, 0.05f, 0.7f, 0.08f), Biquad.BandPass(s.rate, 1300f, 1.2f));
+        Click(s, 1.47f, 1f, 3100f);
+        Click(s, 1.487f, 0.55f, 2300f);
+        return OneShot(s);
+    }
+
+    /// <summary>The vest's light: the click of its switch, then a faint blip each time it flashes, twice a second.</summary>
+    static float[] LightBlink()
+    {
+        var s = new SoundSynth(3.1f, seed: 17u);
+        Click(s, 0.02f, 0.8f, 2600f);
+        for (int i = 0; i < 6; i++) s.Tone(0.05f + 0.5f * i, 0.06f, 1760f, 0.22f, new Envelope(0.005f, 0.03f, 0.5f, 0.05f), Wave.Sine);
+        return OneShot(s);
+    }
+
+    /// <summary>Blowing into a mouth tube for 1.1 s from 0.8 s, then its valve pressed three times, letting air out with a hiss.</summary>
+    static float[] TubeBlow()
+    {
+        var s = new SoundSynth(5.2f, seed: 19u);
+        s.SweptNoise(0.8f, 1.0f, 1f, new Envelope(0.08f, 0.2f, 0.8f, 0.12f), 700f, 1100f, 0.9f);
+        s.Rumble(0.8f, 1.0f, 0.25f, new Envelope(0.1f, 0.2f, 0.7f, 0.1f), 180f);
+        for (int i = 0; i < 3; i++)
+        {
+            float at = 2.4f + i;
+            Click(s, at, 0.35f, 2000f);
+            s.Noise(at + 0.03f, 0.4f, 0.55f, new Envelope(0.01f, 0.1f, 0.6f, 0.08f), Biquad.HighPass(s.rate, 3200f),
+                gain: t => 1f - 0.5f * t / 0.45f);
+        }
+        s.Filter(Biquad.LowPass(s.rate, 9000f));
+        return OneShot(s);
+    }
+
+    /// <summary>Webbing pulled through a slider: a fast rattle of its teeth, then a soft tug.</summary>
+    static float[] TabPull()
+    {
+        var s = new SoundSynth(1.1f, seed: 23u);
+        s.Noise(0f, 0.5f, 0.8f, new Envelope(0.02f, 0.05f, 0.8f, 0.1f), Biquad.BandPass(s.rate, 2300f, 1.4f),
+            gain: t => 0.45f + 0.55f * MathF.Max(0f, MathF.Sin(MathF.Tau * 55f * t)));
+        s.Tone(0.55f, 0f, 140f, 0.4f, Envelope.Pluck(0.1f), Wave.Sine, toFreq: 90f);
+        return OneShot(s);
+    }
+
+    /// <summary>The vest turned over and back: two swishes of fabric, 2.1 s apart.</summary>
+    static float[] VestTurn()
+    {
+        var s = new SoundSynth(2.9f, seed: 29u);
+        foreach (float at in new[] { 0f, 2.1f })
+        {
+            s.SweptNoise(at, 0.45f, 1f, new Envelope(0.12f, 0.15f, 0.6f, 0.25f), 500f, 1800f, 0.8f);
+            s.Noise(at + 0.05f, 0.35f, 0.15f, new Envelope(0.1f, 0.1f, 0.5f, 0.2f), Biquad.HighPass(s.rate, 4000f));
+        }
+        return OneShot(s);
+    }
+
     // ---- ambient loops
 
     static readonly Envelope Held = new(0f, 0f, 1f, 0f);
@@ -213,6 +297,108 @@ public static class SoundBank
         s.Shape(t => 0.55f + 0.45f * MathF.Sin(MathF.Tau * 0.19f * t + 0.4f) * MathF.Sin(MathF.Tau * 0.07f * t + 1.1f));
         s.Rumble(0f, length, 0.35f, Held, 90f);
         s.Filter(Biquad.LowPass(s.rate, 2800f));
+        return Loop(s, 0.6f);
+    }
+
+    // ---- cabin procedures
+
+    /// <summary>A heavy lever thrown home: a click, a dull metal thump and a short ring of the door's structure.</summary>
+    static float[] HandleClunk()
+    {
+        var s = new SoundSynth(0.75f, seed: 51u);
+        s.Noise(0f, 0f, 0.6f, Envelope.Pluck(0.012f), Biquad.BandPass(s.rate, 3800f, 2.5f));
+        s.Tone(0.012f, 0f, 140f, 0.9f, Envelope.Pluck(0.16f), Wave.Sine, toFreq: 85f);
+        s.Rumble(0.012f, 0f, 0.7f, Envelope.Pluck(0.12f), 500f);
+        s.Tone(0.015f, 0f, 910f, 0.18f, Envelope.Pluck(0.3f));
+        s.Tone(0.015f, 0f, 1370f, 0.1f, Envelope.Pluck(0.22f));
+        return OneShot(s);
+    }
+
+    /// <summary>The hatch's latches letting go, a rush of outside air and the hatch swinging away on its hinge.</summary>
+    static float[] HatchRelease()
+    {
+        var s = new SoundSynth(1.5f, seed: 53u);
+        s.Noise(0f, 0f, 0.7f, Envelope.Pluck(0.015f), Biquad.BandPass(s.rate, 2600f, 2f));
+        s.Tone(0.01f, 0f, 110f, 0.7f, Envelope.Pluck(0.18f), Wave.Sine, toFreq: 70f);
+        s.Noise(0.09f, 0f, 0.45f, Envelope.Pluck(0.02f), Biquad.BandPass(s.rate, 3100f, 2f));
+        s.SweptNoise(0.05f, 0.9f, 0.9f, new Envelope(0.05f, 0.25f, 0.55f, 0.4f), 900f, 350f, 0.8f);
+        s.Tone(0.3f, 0.5f, 260f, 0.08f, new Envelope(0.1f, 0.1f, 0.8f, 0.2f), Wave.Triangle, toFreq: 330f, vibratoHz: 7f, vibratoDepth: 0.03f);
+        s.Filter(Biquad.LowPass(s.rate, 7000f));
+        return OneShot(s);
+    }
+
+    /// <summary>The slide's gas bottle firing and the slide unrolling and filling: a burst, a roaring hiss and the flapping fabric.</summary>
+    static float[] SlideHiss()
+    {
+        var s = new SoundSynth(3.2f, seed: 55u);
+        s.Noise(0f, 0f, 0.9f, Envelope.Pluck(0.03f), Biquad.BandPass(s.rate, 1800f, 1.2f));
+        var fill = new Envelope(0.08f, 0.3f, 0.8f, 0.7f);
+        s.SweptNoise(0.02f, 2.2f, 1.2f, fill, 5200f, 3000f, 0.7f);
+        s.Noise(0.02f, 2.2f, 0.25f, fill, Biquad.HighPass(s.rate, 6000f));
+        s.Rumble(0.05f, 2.0f, 0.8f, new Envelope(0.1f, 0.3f, 0.6f, 0.6f), 180f);
+        s.Shape(t => t < 0.2f ? 1f : 1f + 0.18f * MathF.Sin(MathF.Tau * 11f * t) * MathF.Exp(-(t - 0.2f) * 1.2f));
+        s.Filter(Biquad.LowPass(s.rate, 9500f));
+        return OneShot(s);
+    }
+
+    /// <summary>The panel above the seats popping open and the masks tumbling out on their tubes.</summary>
+    static float[] MaskDrop()
+    {
+        var s = new SoundSynth(1.1f, seed: 57u);
+        s.Noise(0f, 0f, 0.8f, Envelope.Pluck(0.02f), Biquad.BandPass(s.rate, 1500f, 1.5f));
+        s.Tone(0f, 0f, 180f, 0.6f, Envelope.Pluck(0.1f), Wave.Sine, toFreq: 110f);
+        var rng = new Random(9);
+        for (int i = 0; i < 9; i++)
+        {
+            float t = 0.08f + (float)rng.NextDouble() * 0.6f;
+            float f = 1400f + (float)rng.NextDouble() * 1800f;
+            s.Noise(t, 0f, 0.25f + 0.2f * (float)rng.NextDouble(), Envelope.Pluck(0.018f), Biquad.BandPass(s.rate, f, 3f));
+        }
+        return OneShot(s);
+    }
+
+    /// <summary>The cabin's call chime: a high bell, then a lower one.</summary>
+    static float[] Chime()
+    {
+        var s = new SoundSynth(2.2f);
+        s.Bell(0f, N(7), 0.9f, 1.4f);
+        s.Bell(0.55f, N(3), 0.9f, 1.6f);
+        return OneShot(s);
+    }
+
+    /// <summary>Sudden decompression: a dull bang, a roar of escaping air and the cabin misting over.</summary>
+    static float[] Decompression()
+    {
+        var s = new SoundSynth(2.4f, seed: 59u);
+        s.Rumble(0f, 0f, 1.2f, Envelope.Pluck(0.35f), 260f);
+        s.Tone(0f, 0f, 70f, 0.6f, Envelope.Pluck(0.25f), Wave.Sine, toFreq: 45f);
+        s.SweptNoise(0.02f, 1.3f, 1f, new Envelope(0.02f, 0.2f, 0.6f, 0.8f), 1800f, 600f, 0.6f);
+        s.Noise(0.02f, 1.3f, 0.2f, new Envelope(0.02f, 0.3f, 0.5f, 0.8f), Biquad.HighPass(s.rate, 4500f));
+        s.Filter(Biquad.LowPass(s.rate, 8000f));
+        return OneShot(s);
+    }
+
+    /// <summary>Oxygen flowing into the mask's bag: a soft, even hiss (a loop).</summary>
+    static float[] OxygenFlow()
+    {
+        const float length = 3f;
+        var s = new SoundSynth(length, seed: 61u);
+        s.Noise(0f, length, 1f, Held, Biquad.BandPass(s.rate, 5200f, 0.9f),
+            gain: t => 1f + 0.05f * MathF.Sin(MathF.Tau * 2f * t / length * 3f));
+        s.Noise(0f, length, 0.3f, Held, Biquad.BandPass(s.rate, 2200f, 0.7f));
+        return Loop(s, 0.4f);
+    }
+
+    /// <summary>A parked aircraft by day: the auxiliary power unit's whine, the air conditioning's wash, a far engine.</summary>
+    static float[] Apron()
+    {
+        const float length = 6.5f;
+        var s = new SoundSynth(length, seed: 63u);
+        s.Noise(0f, length, 0.5f, Held, Biquad.BandPass(s.rate, 650f, 0.5f));
+        s.Rumble(0f, length, 0.6f, Held, 140f);
+        s.Tone(0f, length, 1650f, 0.03f, Held, Wave.Sine, vibratoHz: 0.3f, vibratoDepth: 0.004f);
+        s.Tone(0f, length, 3300f, 0.012f, Held);
+        s.SweptNoise(0f, length, 0.25f, Held, 300f, 300f, 1.1f, centre: t => 320f + 90f * MathF.Sin(MathF.Tau * 0.21f * t));
         return Loop(s, 0.6f);
     }
 }

@@ -73,7 +73,7 @@ static class Coroutines
                     return;
                 case WaitForSecondsRealtime w:
                     co.waitingOn = w;
-                    co.resumeAt = Time.unscaledTimeAsDouble + w.seconds;
+                    co.resumeAt = Time.realtimeSinceStartupAsDouble + w.seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.waitingOn = y;
@@ -118,7 +118,7 @@ static class Coroutines
                     if (Time.timeAsDouble >= co.resumeAt) Step(co);
                     break;
                 case WaitForSecondsRealtime:
-                    if (Time.unscaledTimeAsDouble >= co.resumeAt) Step(co);
+                    if (Time.realtimeSinceStartupAsDouble >= co.resumeAt) Step(co);
                     break;
                 case CustomYieldInstruction c:
                     if (!c.keepWaiting) { co.waitingOn = null; Step(co); }

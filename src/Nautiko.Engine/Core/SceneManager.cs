@@ -4,6 +4,7 @@ namespace Nautiko.Engine;
 public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    static readonly List<string> registrationOrder = new();
     static readonly List<(string name, LoadSceneMode mode)> pending = new();
     static readonly List<Scene> loaded = new();
     static Scene? active;
@@ -15,10 +16,18 @@ public static class SceneManager
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
-    public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    public static void Register(string name, Action<Scene> builder)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        if (!builders.ContainsKey(name)) registrationOrder.Add(name);
+        builders[name] = builder;
+    }
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
-    public static IEnumerable<string> RegisteredNames => builders.Keys;
+
+    /// <summary>The registered scenes in the order they were first registered: the build list, index by index.</summary>
+    public static IReadOnlyList<string> RegisteredNames => registrationOrder;
 
     public static Scene GetActiveScene() => active ??= CreateEmpty("Untitled");
 

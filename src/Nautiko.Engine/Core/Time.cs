@@ -1,6 +1,8 @@
+using System.Diagnostics;
+
 namespace Nautiko.Engine;
 
-/// <summary>The frame clock, read at the start of each frame.</summary>
+/// <summary>The frame clock, read at the start of each frame, and the real clock beside it.</summary>
 public static class Time
 {
     /// <summary>Scaled seconds since the program started.</summary>
@@ -12,7 +14,14 @@ public static class Time
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static double unscaledTimeAsDouble { get; private set; }
     public static float unscaledDeltaTime { get; private set; }
-    public static float realtimeSinceStartup => unscaledTime;
+    /// <summary>
+    /// Real seconds since the program started, read when asked, whatever the frame clock does. Waits that deal
+    /// with the world outside (network retries) count on it: a headless run races through frames, the network does not.
+    /// </summary>
+    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
+    public static double realtimeSinceStartupAsDouble => realtimeClock?.Invoke() ?? wall.Elapsed.TotalSeconds;
+    /// <summary>Tests that step frames faster than real time set their own real clock here; null reads the machine's.</summary>
+    public static Func<double>? realtimeClock;
     /// <summary>Scaled seconds since the last scene that replaced the others was loaded.</summary>
     public static float timeSinceLevelLoad => (float)(timeAsDouble - levelLoadTime);
     public static int frameCount { get; private set; }
@@ -21,6 +30,7 @@ public static class Time
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     static double levelLoadTime;
+    static readonly Stopwatch wall = Stopwatch.StartNew();
 
     internal static void Advance(float unscaledSeconds)
     {
@@ -42,5 +52,6 @@ public static class Time
         frameCount = 0;
         timeScale = 1f;
         levelLoadTime = 0f;
+        realtimeClock = null;
     }
 }

@@ -248,6 +248,23 @@ static class World
         listsDirty = true;
     }
 
+    /// <summary>Destroys every object, running destroy hooks: the loaded scenes' roots first, then the persistent ones.</summary>
+    internal static void DestroyAll()
+    {
+        wakeImmediately = false;
+        // a destroy hook may create objects; they go in a later round
+        for (int round = 0; round < 8 && objects.Count > 0; round++)
+        {
+            var roots = objects.Where(static o => !o.destroyed && o.transform.parent == null).ToArray();
+            foreach (var go in roots)
+                if (go.sceneOwner != SceneManager.Persistent) DestroyNow(go);
+            foreach (var go in roots)
+                if (!go.destroyed) DestroyNow(go);
+        }
+        destroyQueue.Clear();
+        Compact();
+    }
+
     static void CollectObjects(GameObject go, List<GameObject> into)
     {
         into.Add(go);

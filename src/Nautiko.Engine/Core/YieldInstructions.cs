@@ -7,7 +7,7 @@ public sealed class WaitForSeconds
     public WaitForSeconds(float seconds) { this.seconds = seconds; }
 }
 
-/// <summary>Waits the given seconds of unscaled time.</summary>
+/// <summary>Waits the given seconds of real time (<see cref="Time.realtimeSinceStartup"/>), however fast frames run.</summary>
 public sealed class WaitForSecondsRealtime
 {
     public readonly float seconds;

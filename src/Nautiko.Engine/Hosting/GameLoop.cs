@@ -62,10 +62,15 @@ public static class GameLoop
         World.SendApplicationFocus(focused);
     }
 
-    /// <summary>Tells every component the program ends.</summary>
+    /// <summary>
+    /// The program ends: every component hears it, then every object is destroyed, the loaded scenes' objects
+    /// before those that survive scene loads, so destroy hooks keep what they must (a level its record) while
+    /// the services they hand it to still run; the stored preferences are committed last.
+    /// </summary>
     public static void Shutdown()
     {
         World.SendApplicationQuit();
+        World.DestroyAll();
         Application.RaiseQuitting();
     }
 

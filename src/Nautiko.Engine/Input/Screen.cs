@@ -19,4 +19,7 @@ public static class Screen
         dpi = dotsPerInch;
         safeArea = new Rect(0, 0, width, height);
     }
+
+    /// <summary>Called by hosts (and tests) on a screen with notches or system bars, after <see cref="Set"/>.</summary>
+    public static void SetSafeArea(Rect area) => safeArea = area;
 }

@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Reflection;
@@ -19,8 +21,10 @@ public static class Application
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform { get; internal set; } = OperatingSystem.IsLinux() ? RuntimePlatform.LinuxPlayer : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : RuntimePlatform.OSXPlayer;
     static string? versionText;
-    /// <summary>The entry assembly's informational version (without build metadata), else "1.0.0".</summary>
-    public static string version { get => versionText ??= EntryVersion(); set => versionText = value; }
+    /// <summary>The game's version, "1.0.2": the one set for the whole build, carried by the game's every assembly.</summary>
+    public static string version { get => versionText ??= BuildVersion(); set => versionText = value; }
+    /// <summary>The build number set beside the version (0 when the build has none).</summary>
+    public static int buildNumber => BuildNumber();
     public static string productName { get; set; } = "Nautiko";
     public static string companyName { get; set; } = "Nautiko";
     public static int targetFrameRate { get; set; } = 60;
@@ -57,7 +61,7 @@ public static class Application
     public static void SetDataPath(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        PrivateFiles.CreateFolder(full);
         if (full == persistentDataPath) return;
         persistentDataPath = full;
         PlayerPrefs.OnDataPathChanged();
@@ -65,30 +69,49 @@ public static class Application
         Settings.OnDataPathChanged();
     }
 
-    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder; returns that file.</summary>
+    /// <summary>Also writes the debug log to Logs/nautiko.log in the data folder (capped, see <see cref="Debug.SetLogFile"/>); returns that file.</summary>
     public static string StartLogFile()
     {
         string file = Path.Combine(persistentDataPath, "Logs", "nautiko.log");
-        try
-        {
-            var info = new FileInfo(file);
-            if (info.Exists && info.Length > MaxLogBytes) File.Move(file, Path.ChangeExtension(file, ".1.log"), overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
         Debug.SetLogFile(file);
         return file;
     }
 
-    const long MaxLogBytes = 4L << 20;
+    // ---- language
+
+    static readonly FrozenDictionary<string, SystemLanguage> languageNames =
+        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToFrozenDictionary(l => l.ToString(), StringComparer.Ordinal);
+
+    /// <summary>The desktop's user-interface language; <see cref="SystemLanguage.Unknown"/> when it is not one of the known names.</summary>
+    public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>The English name of the culture's language alone (it-IT gives "Italian"), parsed exactly.</summary>
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        try
+        {
+            var language = culture;
+            while (!language.Parent.Equals(CultureInfo.InvariantCulture) && language.Parent.Name.Length > 0) language = language.Parent;
+            if (language.Name.Length == 0) return SystemLanguage.Unknown;
+            return languageNames.TryGetValue(language.EnglishName, out var known) ? known : SystemLanguage.Unknown;
+        }
+        catch (Exception e) when (e is CultureNotFoundException or ArgumentException or InvalidOperationException)
+        {
+            return SystemLanguage.Unknown;
+        }
+    }
+
+    /// <summary>The language named exactly as the engine names it ("English", "Italian"); <see cref="SystemLanguage.Unknown"/> for any other text.</summary>
+    public static SystemLanguage LanguageNamed(string? name) =>
+        name != null && languageNames.TryGetValue(name, out var known) ? known : SystemLanguage.Unknown;
 
     // ---- network and addresses
 
     /// <summary>Tests set this to pretend a network state; null asks the machine.</summary>
     public static NetworkReachability? reachabilityOverride;
     static NetworkReachability lastReachability;
-    static long reachabilityCheckedAt = long.MinValue;
+    static bool reachabilityKnown;
+    static long reachabilityCheckedAt;
 
     /// <summary>Whether any network other than loopback is up (rechecked at most once a second).</summary>
     public static NetworkReachability internetReachability
@@ -97,10 +120,11 @@ public static class Application
         {
             if (reachabilityOverride is { } forced) return forced;
             long now = Environment.TickCount64;
-            if (now - reachabilityCheckedAt >= 1000)
+            if (!reachabilityKnown || now - reachabilityCheckedAt >= 1000)
             {
                 lastReachability = DetectReachability();
                 reachabilityCheckedAt = now;
+                reachabilityKnown = true;
             }
             return lastReachability;
         }
@@ -200,12 +224,21 @@ public static class Application
         }, TaskScheduler.Default);
     }
 
-    static string EntryVersion()
+    // the engine's own assembly: whoever hosts it (the game, a test runner), it was built with the game's version
+    static string BuildVersion()
     {
-        var info = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var info = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(info)) return "1.0.0";
         int plus = info.IndexOf('+');
         return plus > 0 ? info[..plus] : info;
+    }
+
+    static int BuildNumber()
+    {
+        foreach (var meta in typeof(Application).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (meta.Key == "NautikoBuildNumber" && int.TryParse(meta.Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                return n;
+        return 0;
     }
 
     static string DefaultDataPath()

@@ -3,15 +3,16 @@ using System.Runtime.InteropServices;
 
 namespace Nautiko.Engine;
 
-/// <summary>Whole-file writes that survive a kill or a crash: temp file, flush to disk, atomic rename.</summary>
-static partial class DurableFile
+/// <summary>
+/// Whole-file writes that survive a kill or a crash: temp file, flush to disk, atomic rename. The files are
+/// the data folder's, so they are created readable by the user only.
+/// </summary>
+public static partial class DurableFile
 {
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; readers see the old or the new file, never a mix.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = WriteTemp(path, bytes, ownerOnly);
+        string tmp = WriteTemp(path, bytes);
         try
         {
             File.Move(tmp, path, overwrite: true);
@@ -25,9 +26,9 @@ static partial class DurableFile
     }
 
     /// <summary>Creates <paramref name="path"/> only if nothing is there yet; false when another writer got there first.</summary>
-    public static bool CreateNew(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    public static bool CreateNew(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = WriteTemp(path, bytes, ownerOnly);
+        string tmp = WriteTemp(path, bytes);
         try
         {
             File.Move(tmp, path, overwrite: false);
@@ -46,13 +47,12 @@ static partial class DurableFile
         return true;
     }
 
-    static string WriteTemp(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
+    static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
+        PrivateFiles.CreateFolder(dir);
         string tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        var options = PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
             using var stream = new FileStream(tmp, options);

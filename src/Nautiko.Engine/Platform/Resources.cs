@@ -79,6 +79,44 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Stops serving what was registered under <paramref name="path"/>; true when something was.</summary>
+    public static bool Unregister(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        lock (gate) return assets.Remove(path);
+    }
+
+    /// <summary>The paths of the registered assets under <paramref name="folder"/>, sorted.</summary>
+    public static string[] PathsUnder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string prefix = Prefix(folder);
+        string[] found;
+        lock (gate) found = assets.Keys.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        Array.Sort(found, StringComparer.Ordinal);
+        return found;
+    }
+
+    /// <summary>
+    /// Every registered asset of type T under <paramref name="folder"/> ("Localization/" or "Localization"), in the
+    /// order of their paths. Providers make assets on demand, so what only a provider serves is not listed.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string prefix = Prefix(folder);
+        var found = new List<(string path, T asset)>();
+        lock (gate)
+        {
+            foreach (var (path, asset) in assets)
+                if (asset is T typed && path.StartsWith(prefix, StringComparison.Ordinal)) found.Add((path, typed));
+        }
+        found.Sort(static (a, b) => string.CompareOrdinal(a.path, b.path));
+        return found.Select(static f => f.asset).ToArray();
+    }
+
+    static string Prefix(string folder) => folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+
     /// <summary>Forgets every asset and provider (tests, or content rebuilt from scratch).</summary>
     public static void Clear()
     {

@@ -164,25 +164,19 @@ public static class Settings
     static string? ReadSecret(string file)
     {
         if (!File.Exists(file)) return null;
-        if (!OperatingSystem.IsWindows())
-        {
-            var mode = File.GetUnixFileMode(file);
-            if ((mode & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)) != 0)
-                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        PrivateFiles.EnsureClosedFolder(Path.GetDirectoryName(file)!);
+        PrivateFiles.Tighten(file);
         string value = File.ReadAllText(file).Trim();
         return value.Length > 0 ? value : null;
     }
 
     static string CreateSecret(string dir, string file, int bytes)
     {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        PrivateFiles.EnsureClosedFolder(dir);
         string value = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(bytes));
         byte[] content = Encoding.ASCII.GetBytes(value + "\n");
-        if (File.Exists(file)) DurableFile.Write(file, content, ownerOnly: true); // an empty file: nothing to keep
-        else if (!DurableFile.CreateNew(file, content, ownerOnly: true)) return ReadSecret(file) ?? value;
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (File.Exists(file)) DurableFile.Write(file, content); // an empty file: nothing to keep
+        else if (!DurableFile.CreateNew(file, content)) return ReadSecret(file) ?? value;
         return value;
     }
 

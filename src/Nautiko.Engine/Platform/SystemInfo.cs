@@ -93,6 +93,7 @@ public static class SystemInfo
             {
                 if (File.Exists(file))
                 {
+                    PrivateFiles.Tighten(file);
                     string stored = File.ReadAllText(file).Trim();
                     if (IsValidId(stored)) return stored;
                     string? aside = DurableFile.TrySetAside(file, out var why);

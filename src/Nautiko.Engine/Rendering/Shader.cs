@@ -3,16 +3,33 @@ namespace Nautiko.Engine;
 /// <summary>A shader picked by name; hosts map its kind to their own programs.</summary>
 public sealed class Shader
 {
+    static readonly Dictionary<string, Shader> defined = new(StringComparer.Ordinal);
+
     public string name { get; }
     public ShaderKind kind { get; }
+    readonly bool blends;
 
-    Shader(string name, ShaderKind kind) { this.name = name; this.kind = kind; }
+    /// <summary>Drawn after everything else and over it, whatever lies nearer: fades and veils in front of the camera.</summary>
+    public bool isOverlay { get; }
+
+    Shader(string name, ShaderKind kind, bool blends = false, bool overlay = false)
+    {
+        this.name = name;
+        this.kind = kind;
+        this.blends = blends;
+        isOverlay = overlay;
+    }
 
     public static readonly Shader DiffuseShader = new("Diffuse", ShaderKind.Diffuse);
 
-    /// <summary>Known names: "Diffuse", "Standard", "Transparent/Diffuse", "Self-Illumin/Diffuse", "Unlit/Texture", "Unlit/Color", "Unlit/Transparent", "Particles/Additive". Unknown names are diffuse.</summary>
+    /// <summary>
+    /// Known names: "Diffuse", "Standard", "Transparent/Diffuse", "Self-Illumin/Diffuse", "Unlit/Texture", "Unlit/Color", "Unlit/Transparent",
+    /// "Particles/Additive", and those given to <see cref="Define"/>. Unknown names are diffuse.
+    /// </summary>
     public static Shader Find(string name)
     {
+        lock (defined)
+            if (defined.TryGetValue(name, out var known)) return known;
         var kind = name switch
         {
             "Transparent/Diffuse" or "Legacy Shaders/Transparent/Diffuse" or "Standard (Transparent)" => ShaderKind.TransparentDiffuse,
@@ -24,5 +41,14 @@ public sealed class Shader
         return new Shader(name, kind);
     }
 
-    public bool isTransparent => kind is ShaderKind.TransparentDiffuse or ShaderKind.Additive || name == "Unlit/Transparent";
+    /// <summary>Makes <paramref name="name"/> a shader of its own: a kind, blended by alpha or not, drawn as an overlay or not.</summary>
+    public static Shader Define(string name, ShaderKind kind, bool transparent, bool overlay)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var shader = new Shader(name, kind, transparent, overlay);
+        lock (defined) defined[name] = shader;
+        return shader;
+    }
+
+    public bool isTransparent => blends || kind is ShaderKind.TransparentDiffuse or ShaderKind.Additive || name == "Unlit/Transparent";
 }

@@ -66,6 +66,14 @@ public class ExpressionManager : Component
     /// <summary>A reaction is playing; error triggers refuse to fire meanwhile.</summary>
     public static bool inReaction;
 
+    static ExpressionManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        inReaction = false;
+    }
+
     /// <summary>The face that shows the expressions.</summary>
     public SkinnedMeshRenderer? faceLink;
     public Utility.Fader expressionFader = new(0.3f);

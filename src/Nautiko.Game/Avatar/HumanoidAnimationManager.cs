@@ -9,13 +9,22 @@ namespace Nautiko.Game;
 /// </summary>
 public class HumanoidAnimationManager : Component
 {
-    public const string UpTrigger = "GoUp", DownTrigger = "GoDown", LateralTrigger = "GoLateral";
+    public const string UpTrigger = AvatarNames.Triggers.GoUp, DownTrigger = AvatarNames.Triggers.GoDown, LateralTrigger = AvatarNames.Triggers.GoLateral;
 
     public static HumanoidAnimationManager? instance;
     /// <summary>The passenger's state machine, taken from the same object.</summary>
     public static Animator? animator;
     /// <summary>Sitting up; true when the program starts and kept across scenes.</summary>
     public static bool isUp = true;
+
+    static HumanoidAnimationManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        animator = null;
+        isUp = true;
+    }
 
     protected override void Awake()
     {

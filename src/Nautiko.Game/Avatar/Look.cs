@@ -13,6 +13,14 @@ public class Look : Component
     public static Utility.Fader lookFader = new(0.5f);
     static int live;
 
+    static Look() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        lookFader = new Utility.Fader(0.5f);
+        live = 0;
+    }
+
     /// <summary>The transform turned; its own by default.</summary>
     public Transform? root;
     /// <summary>What is looked at; when none is set, the main camera (the player's eye).</summary>

@@ -46,9 +46,7 @@ public static class DemoHand
         while (t < seconds)
         {
             t += Time.unscaledDeltaTime;
-            float u = MathUtil.Clamp01(t / seconds) * (path.Count - 1);
-            int i = Math.Min((int)u, path.Count - 2);
-            Move(path.Count == 1 ? path[0] : Vector2.Lerp(path[i], path[i + 1], u - i), true);
+            Move(Along(path, t / seconds), true);
             yield return null;
         }
         Move(path[^1], true);
@@ -77,6 +75,16 @@ public static class DemoHand
             path[i] = from + along * (length * u) + side * (i == 0 ? 0f : sway);
         }
         return path;
+    }
+
+    /// <summary>The point a share <paramref name="u"/> (0..1) of the way along a polyline, by its points' order.</summary>
+    public static Vector2 Along(IReadOnlyList<Vector2> path, float u)
+    {
+        if (path.Count == 0) return Vector2.Zero;
+        if (path.Count == 1) return path[0];
+        float x = MathUtil.Clamp01(u) * (path.Count - 1);
+        int i = Math.Min((int)x, path.Count - 2);
+        return Vector2.Lerp(path[i], path[i + 1], x - i);
     }
 
     public static void Move(Vector2 at, bool down)

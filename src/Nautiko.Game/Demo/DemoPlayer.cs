@@ -23,7 +23,7 @@ public sealed class DemoPlayer : Component
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
 
-    public string level = "Game";
+    public string level = ShellNames.Scenes.Evacuation;
     public string inflate = "right";
     public bool skipTutorial;
     /// <summary>What the demo is doing, for its log and for a stuck report.</summary>
@@ -36,12 +36,15 @@ public sealed class DemoPlayer : Component
     /// <summary>Extra seconds before each step, as a slow player takes.</summary>
     public float stepPause;
     public bool stopAtEnding;
+    readonly CabinProcedureDemo cabin;
     int shots;
     bool hintShown, adShot, inflateShot;
 
     float lastProgress;
     string lastDoing = "";
     int exits;
+
+    public DemoPlayer() => cabin = new CabinProcedureDemo(this);
 
     public static DemoPlayer Create(string level)
     {
@@ -80,7 +83,7 @@ public sealed class DemoPlayer : Component
 
     bool finishing;
 
-    IEnumerator Done(string message, float settle = 1.2f)
+    internal IEnumerator Done(string message, float settle = 1.2f)
     {
         doing = "done: " + message;
         // the wait for the upload is measured in real time, not in play
@@ -126,6 +129,8 @@ public sealed class DemoPlayer : Component
             if (evacuation != null) { yield return Evacuation(evacuation); continue; }
             var challenge = FindObjectOfType<ChallengeInterface>();
             if (challenge != null) { yield return Challenge(challenge); continue; }
+            if (FindObjectOfType<DiscoverInterface>() is { } discover) { yield return DiscoverDemo.Step(this, discover); continue; }
+            if (FindObjectOfType<CabinProcedureInterface>() is { } procedure) { yield return cabin.Level(procedure); continue; }
             yield return Menus();
         }
     }
@@ -141,10 +146,10 @@ public sealed class DemoPlayer : Component
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
     /// <summary>A person's pause, in real time: it passes while an advertisement holds the game still.</summary>
-    static IEnumerator Pause(float seconds) { yield return new WaitForSecondsRealtime(seconds); }
+    internal static IEnumerator Pause(float seconds) { yield return new WaitForSecondsRealtime(seconds); }
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
-    void Capture(string what)
+    internal void Capture(string what)
     {
         if (captureDir.Length == 0) return;
         var name = new System.Text.StringBuilder();
@@ -152,13 +157,14 @@ public sealed class DemoPlayer : Component
         ScreenCapture.CaptureScreenshot(Path.Combine(captureDir, $"{++shots:000}-{name.ToString().Trim('-')}.png"));
     }
 
-    static string T(string key) => LanguageManager.GetStringItem(key);
+    internal static string T(string key) => LanguageManager.GetStringItem(key);
 
     // ---- start screen and menus
 
     IEnumerator Menus()
     {
         if (DemoScreen.Button("START") is { } start) { doing = "pressing START"; yield return Press(start); yield break; }
+        if (CabinProcedureDemo.Plays(level) && SceneManager.GetActiveScene().name == PrototypeManager.PrototypeMenuScene) { yield return cabin.PrototypeMenu(); yield break; }
         switch (MenuManager.menuState)
         {
             case MenuManager.MenuState.Pre:
@@ -178,17 +184,21 @@ public sealed class DemoPlayer : Component
                 yield break;
             case MenuManager.MenuState.Main:
                 if (levelPlayed && AtLevel()) { yield return Done("played " + level + " to the end; back at the main menu"); yield break; }
-                string wanted = level == "TimeChallenge" && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
-                if (DemoScreen.Button(T(wanted)) is { } go) { doing = "choosing " + T(wanted); yield return Press(go); yield return Pause(1f); }
+                string wanted = CabinProcedureDemo.Plays(level) ? "MENU_OTHER"
+                    : level == ShellNames.Scenes.Discover ? "MENU_VEST"
+                    : level == ShellNames.Scenes.TimeChallenge && ProfileManager.timeChallengeUnlocked ? "MENU_TIME" : "MENU_EVAC";
+                // a caption on two lines is read as words
+                string words = T(wanted).Replace('\n', ' ');
+                if (DemoScreen.Button(words) is { } go) { doing = "choosing " + words; yield return Press(go); yield return Pause(1f); }
                 yield break;
         }
     }
 
     /// <summary>True once the played level is the one asked for (a locked challenge is unlocked by the evacuation first).</summary>
-    bool AtLevel() => playedScene == level;
-    string playedScene = "";
+    internal bool AtLevel() => playedScene == level;
+    internal string playedScene = "";
 
-    IEnumerator Press(Vector2 at)
+    internal IEnumerator Press(Vector2 at)
     {
         yield return Pause(0.35f);
         Capture(doing);
@@ -292,7 +302,8 @@ public sealed class DemoPlayer : Component
 
     // ---- the donning, shared by both levels
 
-    IEnumerator NextStep()
+    /// <summary>The next step of the sequence: a flight to its place if needed, the hint if asked for, then the drag.</summary>
+    internal IEnumerator NextStep(Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         int i = Gesture3DManager.actualGestureSequence;
         if (i >= Gesture3DManager.gestures.Count || CameraManager3D.isMoving || ExpressionManager.inReaction || Gesture3DManager.InInteraction()) yield break;
@@ -306,10 +317,11 @@ public sealed class DemoPlayer : Component
             yield return Pause(0.7f);
             yield break;
         }
-        if (i == hintStep && !hintShown && FindObjectOfType<EvacuationInterface>() is { } level)
+        var bulb = FindObjectOfType<EvacuationInterface>()?.hintIconFader ?? FindObjectOfType<CabinProcedureInterface>()?.hintIconFader;
+        if (i == hintStep && !hintShown && bulb != null)
         {
             doing = $"waiting for the hint at step {i}";
-            for (float w = 0f; w < 12f && level.hintIconFader.GetValue() < 1f; w += Time.unscaledDeltaTime) yield return null;
+            for (float w = 0f; w < 12f && bulb.GetValue() < 1f; w += Time.unscaledDeltaTime) yield return null;
             Capture("hint bulb");
             // the bulb sits in the top right-hand corner
             foreach (var r in DemoScreen.UsableButtons())
@@ -320,25 +332,25 @@ public sealed class DemoPlayer : Component
         }
         if (stepPause > 0f) yield return Pause(stepPause);
         doing = $"dragging step {i} ({g.name})";
-        yield return DragGesture(i);
+        yield return DragGesture(i, stroke);
     }
 
-    /// <summary>How much longer than the step's path on the screen the demo's stroke is: a person goes on a little past the end.</summary>
+    /// <summary>How much longer than the step's path on the screen the demo's stroke of a vest step is: a person goes on a little past the end.</summary>
     public const float StrokeLength = 1.1f;
 
     /// <summary>
-    /// Presses on the gesture's part and drags as a person does: a straight stroke in the direction the step's hint reads,
-    /// a little longer than the path, with a finger's wobble; then waits for the step to play out.
+    /// Presses on the gesture's part and drags as a person does, then waits for the step to play out: a stroke from where
+    /// the part is drawn, along <paramref name="stroke"/>'s points (made from the gesture and that point) or, for a step of
+    /// the life vest, straight in the direction its hint reads, a little longer than the path, with a finger's wobble.
     /// </summary>
-    IEnumerator DragGesture(int i)
+    IEnumerator DragGesture(int i, Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         yield return Pause(0.4f);
         var g = Gesture3DManager.gestures[i];
         if (DemoScreen.Of(g.transform.position) is not { } start) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        // as near the step's start as a touch takes hold of the part
         var at = g.connectedObject != null ? DemoScreen.PressPoint(g.connectedObject, start, 0.06f * Screen.height) ?? start : start;
-        var span = g.projectedPoint[Gesture3D.PointCount - 1] - g.projectedPoint[0];
-        var direction = Camera.main is { } view ? DonningStrokes.Hinted(i, Gesture3DManager.gestures, view) : Vector2.Zero;
-        var stroke = DemoHand.Stroke(at, direction, new Vector2(span.X, span.Y).Length() * StrokeLength, seed: 17 * i + exits);
+        var points = stroke != null ? stroke(g, at) : VestStroke(i, g, at);
         DemoHand.Move(at, false);
         yield return null;
         DemoHand.Move(at, true);
@@ -352,10 +364,9 @@ public sealed class DemoPlayer : Component
         while (t < seconds && g.isActivated)
         {
             t += Time.unscaledDeltaTime;
-            if (!midShot && t >= seconds * 0.5f) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
-            float u = MathUtil.Clamp01(t / seconds) * (stroke.Length - 1);
-            int k = Math.Min((int)u, stroke.Length - 2);
-            DemoHand.Move(Vector2.Lerp(stroke[k], stroke[k + 1], u - k), true);
+            if (!midShot && (t >= seconds * 0.5f || g.alpha >= 0.5f)) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
+            if (g.isComplete) break;
+            DemoHand.Move(DemoHand.Along(points, MathUtil.Clamp01(t / seconds)), true);
             yield return null;
         }
         yield return Pause(0.1f);
@@ -368,7 +379,15 @@ public sealed class DemoPlayer : Component
         yield return WaitCamera();
     }
 
-    static IEnumerator WaitCamera()
+    /// <summary>A step of the life vest as a person drags it: from where its part is drawn, the way its hint reads.</summary>
+    Vector2[] VestStroke(int i, Gesture3D g, Vector2 at)
+    {
+        var span = g.projectedPoint[Gesture3D.PointCount - 1] - g.projectedPoint[0];
+        var direction = Camera.main is { } view ? DonningStrokes.Hinted(i, Gesture3DManager.gestures, view) : Vector2.Zero;
+        return DemoHand.Stroke(at, direction, new Vector2(span.X, span.Y).Length() * StrokeLength, seed: 17 * i + exits);
+    }
+
+    internal static IEnumerator WaitCamera()
     {
         yield return null;
         for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.unscaledDeltaTime) yield return null;

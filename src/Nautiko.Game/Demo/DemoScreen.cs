@@ -30,6 +30,14 @@ public static class DemoScreen
     static readonly List<(Rect rect, string label)> readable = new();
     static int readableStamp = -1;
 
+    static DemoScreen() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        readable.Clear();
+        readableStamp = -1;
+    }
+
     /// <summary>The usable buttons of the frame with their words, read once each time the overlay draws, however often the demo looks.</summary>
     static List<(Rect rect, string label)> Readable()
     {

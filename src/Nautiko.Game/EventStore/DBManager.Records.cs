@@ -72,12 +72,12 @@ public partial class DBManager
             if (TryPrepare((string?)e["type"], e["data"] as JsonObject, out store, out string text)) texts.Add(text);
         store ??= instance;
         if (store == null || store.IsDestroyed) return;
-        bool upload = IsReachable(store.url);
-        if (store.webPlatform)
+        foreach (string text in texts)
         {
-            foreach (string text in texts) insertDataPP(text);
-            if (upload) sendData();
+            if (store.webPlatform) insertDataPP(text);
+            else store.Append(text);
         }
-        else store.StartAppends([.. texts], then: upload ? sendData : null);
+        // the worker reads for the upload after it has written them
+        if (IsReachable(store.url)) sendData();
     }
 }

@@ -8,54 +8,40 @@ namespace Nautiko.Game;
 
 public partial class DBManager
 {
-    /// <summary>Seconds an upload may take before it counts as failed (and frees the lock).</summary>
+    /// <summary>Seconds an upload may take before it counts as failed (and the store goes on with its other work).</summary>
     public const int UploadTimeoutSeconds = 60;
 
-    static readonly object cyclesGate = new();
-    static readonly List<UploadCycle> cycles = new();
     static int webCycles;
     static bool webSending;
 
     /// <summary>Whether an upload cycle has been asked for and has not ended yet.</summary>
-    public static bool isUploading
-    {
-        get
-        {
-            lock (cyclesGate) return cycles.Count > 0 || webCycles > 0;
-        }
-    }
+    public static bool isUploading => (Live?.worker?.pendingCycles ?? 0) > 0 || Volatile.Read(ref webCycles) > 0;
 
     /// <summary>
-    /// Starts an upload cycle: a worker takes the lock and reads the file, the frame thread posts the
-    /// batch, and a worker empties the file after a success; the lock is freed at the end either way.
+    /// Starts an upload cycle: the store's worker reads the file, the frame thread posts the batch, and
+    /// the worker empties the file after a success; whatever is asked of the store meanwhile waits for it.
     /// </summary>
     public static void sendData()
     {
-        var store = instance;
-        if (store == null || store.IsDestroyed)
+        var store = Live;
+        if (store == null)
         {
             Debug.LogWarning("Event upload not started: there is no DBManager.");
             return;
         }
+        if (store.quitting) return;
         if (store.webPlatform)
         {
             store.StartWebCycle();
             return;
         }
-        var gate = semaphore;
-        if (gate == null)
-        {
-            Debug.LogWarning("Event upload not started: the event store has not started.");
-            return;
-        }
-        var cycle = new UploadCycle(store, gate, store.fileName, key);
-        lock (cyclesGate) cycles.Add(cycle);
-        _ = Task.Run(() => ReadForUpload(cycle));
+        if (store.worker?.StartCycle(new UploadCycle(key)) != true)
+            Debug.LogWarning("Event upload not started: the event store has not started or has closed.");
     }
 
     /// <summary>
     /// Posts <paramref name="content"/> (a JSON array of events) as an upload, without touching the
-    /// lock, the file or the stored events; logs "SEND" or "ERROR".
+    /// file or the stored events; logs "SEND" or "ERROR".
     /// </summary>
     public IEnumerator SendDataRoutineImmediate(JsonArray content) => SendImmediate(content, null);
 
@@ -82,109 +68,22 @@ public partial class DBManager
 
     // ---- the file cycle
 
-    enum Phase { WaitingForLock, Reading, HandedBack, Uploading, Emptying }
-
-    /// <summary>One upload cycle; it frees the lock exactly once, whoever ends it.</summary>
-    sealed class UploadCycle(DBManager owner, SemaphoreSlim gate, string file, string key)
+    /// <summary>One upload: the events read for it, and the lines that could not be read.</summary>
+    internal sealed class UploadCycle(string key)
     {
-        public readonly DBManager owner = owner;
-        public readonly string file = file;
         public readonly string key = key;
         public readonly JsonArray batch = new();
         public readonly List<string> unreadable = new();
-        readonly object sync = new();
-        WebRequest? request;
-        Phase phase = Phase.WaitingForLock;
-        bool abandoned;
-        bool holdsLock;
-        int ended;
-
-        public bool isAbandoned { get { lock (sync) return abandoned; } }
-
-        /// <summary>Blocks until the cycle holds the store's lock.</summary>
-        public void TakeLock()
-        {
-            gate.Wait();
-            lock (sync) holdsLock = true;
-        }
-
-        public void Sending(WebRequest sent)
-        {
-            lock (sync) request = sent;
-        }
-
-        /// <summary>Moves on to <paramref name="next"/> unless the cycle was abandoned.</summary>
-        public bool Advance(Phase next)
-        {
-            lock (sync)
-            {
-                if (abandoned) return false;
-                phase = next;
-                return true;
-            }
-        }
-
-        /// <summary>
-        /// The store is going away: the request is stopped, and the lock is freed now unless a worker
-        /// is reading or emptying the file, which frees it when it is done.
-        /// </summary>
-        public void Abandon()
-        {
-            lock (sync)
-            {
-                if (abandoned) return;
-                abandoned = true;
-                request?.Abort();
-                if (phase is not (Phase.HandedBack or Phase.Uploading)) return;
-            }
-            End();
-        }
-
-        public void End()
-        {
-            if (Interlocked.Exchange(ref ended, 1) != 0) return;
-            bool release;
-            lock (sync) release = holdsLock;
-            if (release) gate.Release();
-            lock (cyclesGate) cycles.Remove(this);
-        }
     }
 
-    static void AbandonCycles(DBManager owner)
-    {
-        UploadCycle[] mine;
-        lock (cyclesGate) mine = cycles.Where(c => c.owner == owner).ToArray();
-        foreach (var cycle in mine) cycle.Abandon();
-    }
+    // worker thread: the batch is read, the post goes out on the frame thread
+    void HandBack(UploadCycle cycle) => DoOnMainThread.Enqueue(() => BeginUpload(cycle));
 
-    // background worker
-    static void ReadForUpload(UploadCycle cycle)
+    /// <summary>Worker thread: every line that deciphers (or is plain JSON) to an event joins the batch; the others are kept apart.</summary>
+    internal static void ReadStore(string file, UploadCycle cycle)
     {
-        bool handedBack = false;
-        try
-        {
-            cycle.TakeLock();
-            if (!cycle.Advance(Phase.Reading)) return;
-            ReadStore(cycle);
-            if (!cycle.Advance(Phase.HandedBack)) return;
-            DoOnMainThread.Enqueue(() => cycle.owner.BeginUpload(cycle));
-            handedBack = true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"Event upload not made: the event store could not be read ({e.Message}).");
-        }
-        finally
-        {
-            if (!handedBack) cycle.End();
-        }
-    }
-
-    /// <summary>Every line that deciphers (or is plain JSON) to an event joins the batch; the others are set aside.</summary>
-    static void ReadStore(UploadCycle cycle)
-    {
-        if (!File.Exists(cycle.file)) return;
-        using var reader = new StreamReader(new FileStream(cycle.file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Utf8, detectEncodingFromByteOrderMarks: false);
+        if (!File.Exists(file)) return;
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), Utf8, detectEncodingFromByteOrderMarks: false);
         string? line;
         while ((line = reader.ReadLine()) != null)
         {
@@ -214,55 +113,56 @@ public partial class DBManager
     // frame thread, from the queue of DoOnMainThread
     void BeginUpload(UploadCycle cycle)
     {
-        if (cycle.isAbandoned) return;
-        if (IsDestroyed || !gameObject.activeInHierarchy || !cycle.Advance(Phase.Uploading))
+        var queue = worker;
+        if (queue == null) return; // closed: the worker ended the cycle
+        if (IsDestroyed || quitting || !gameObject.activeInHierarchy)
         {
-            cycle.End();
+            queue.EndCycle(cycle, sent: false);
             return;
         }
         content = cycle.batch;
-        StartCoroutine(SendDataRoutine(cycle));
+        StartCoroutine(SendDataRoutine(queue, cycle));
     }
 
-    IEnumerator SendDataRoutine(UploadCycle cycle)
+    IEnumerator SendDataRoutine(StoreWorker queue, UploadCycle cycle)
     {
-        bool emptying = false;
+        bool sent = false;
+        WebRequest? request = null;
         try
         {
-            var request = BuildUpload(cycle.batch);
+            request = BuildUpload(cycle.batch);
             if (request == null)
             {
                 Debug.Log("ERROR");
                 yield break;
             }
-            cycle.Sending(request);
             yield return request.SendWebRequest();
-            if (cycle.isAbandoned) yield break;
-            if (Report(request) && cycle.Advance(Phase.Emptying))
-                emptying = StartWorker("event store emptying", () => EmptyStore(cycle));
+            sent = Report(request);
         }
         finally
         {
-            if (!emptying) cycle.End();
+            // also when the routine is stopped with its store: the request goes, the events stay
+            if (request is { isDone: false }) request.Abort();
+            queue.EndCycle(cycle, sent);
         }
     }
 
-    // worker thread; the cycle still holds the lock
-    static void EmptyStore(UploadCycle cycle)
+    /// <summary>Worker thread, after a post that succeeded: keeps the unreadable lines apart and empties the file.</summary>
+    internal static bool EmptyStore(string file, UploadCycle cycle)
     {
         try
         {
-            if (cycle.unreadable.Count > 0) SetAside(cycle.file + UnreadableSuffix, cycle.unreadable);
-            using var stream = new FileStream(cycle.file, FileMode.Open, FileAccess.Write, FileShare.Read);
+            if (cycle.unreadable.Count > 0) SetAside(file + UnreadableSuffix, cycle.unreadable);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.Read);
             stream.SetLength(0);
             stream.Flush(flushToDisk: true);
-            fullReported = false;
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The event store could not be emptied after the upload ({e.Message}); its events will be sent again.");
+            return false;
         }
-        finally { cycle.End(); }
     }
 
     /// <summary>Lines that could not be read are kept beside the store, not lost; the side file is capped like the store.</summary>
@@ -270,9 +170,7 @@ public partial class DBManager
     {
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using var stream = new FileStream(file, options);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.Append, FileAccess.Write));
             if (stream.Length > DefaultSizeLimit)
             {
                 Debug.LogWarning($"{lines.Count} unreadable lines of the event store were dropped: {file} is full.");
@@ -297,7 +195,7 @@ public partial class DBManager
             Debug.LogWarning("Event upload not started: the DBManager is inactive.");
             return;
         }
-        lock (cyclesGate) webCycles++;
+        Interlocked.Increment(ref webCycles);
         StartCoroutine(SendDataRoutineWeb());
     }
 
@@ -335,7 +233,7 @@ public partial class DBManager
         finally
         {
             webSending = false;
-            lock (cyclesGate) webCycles--;
+            Interlocked.Decrement(ref webCycles);
         }
     }
 

@@ -8,8 +8,8 @@ namespace Nautiko.Game;
 /// <summary>
 /// The local event store. Each event ({"type", "data"}) becomes one enciphered line of the store
 /// file; an upload cycle reads the whole file, posts every event in one form and empties the file
-/// once the post has succeeded. All file work runs on worker threads under <see cref="semaphore"/>,
-/// which an upload cycle holds from the first read to the emptying (or the failure), so an event
+/// once the post has succeeded. One long-lived worker thread does all file work, in the order it was
+/// asked for; an upload holds the file from its read to the emptying (or the failure), so an event
 /// saved meanwhile is written after the emptying. With the preferences backend (the web platform's
 /// store) the events are kept in the stored preferences instead.
 /// </summary>
@@ -20,8 +20,9 @@ public partial class DBManager : Component
     public const float DefaultSizeLimit = 10485760f;
     /// <summary>An event whose JSON text is longer than this is refused: no upload could carry it.</summary>
     public const int MaxEventBytes = 1 << 20;
+    /// <summary>How long the end of the program waits for the events still queued to be written.</summary>
+    static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
 
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     static readonly UTF8Encoding Utf8 = new(false);
 
     // ---- class-wide state
@@ -29,8 +30,6 @@ public partial class DBManager : Component
     /// <summary>The cipher key text; its 16 UTF-8 bytes are the Triple-DES key. Never logged.</summary>
     public static string key = "";
     public static DBManager? instance;
-    /// <summary>Guards the store file (count 1); not created with the preferences backend.</summary>
-    public static SemaphoreSlim? semaphore;
     /// <summary>Preferences backend: index of the next stored event.</summary>
     public static int saveDbIndex;
     /// <summary>Preferences backend: index of the oldest unsent event.</summary>
@@ -39,8 +38,19 @@ public partial class DBManager : Component
     public static string saveDbIndexStr = "saveDbIndex";
     public static string startDbIndexStr = "startDbIndex";
 
-    static int pendingAppends;
-    static volatile bool fullReported;
+    static DBManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        key = "";
+        instance = null;
+        saveDbIndex = startDbIndex = 0;
+        suffix = "db_";
+        saveDbIndexStr = "saveDbIndex";
+        startDbIndexStr = "startDbIndex";
+        webCycles = 0;
+        webSending = false;
+    }
 
     // ---- per store; the editor values come from the deployment settings
 
@@ -59,12 +69,18 @@ public partial class DBManager : Component
     /// <summary>Run an upload cycle when the store starts, if the endpoint is reachable.</summary>
     public bool uploadAtStart = true;
 
-    /// <summary>Appends started and not yet finished.</summary>
-    public static int pendingWrites => Volatile.Read(ref pendingAppends);
+    StoreWorker? worker;
+    bool quitting;
+
+    /// <summary>Appends asked for and not yet written (or dropped).</summary>
+    public static int pendingWrites => Live?.worker?.pendingAppends ?? 0;
+
+    /// <summary><see cref="instance"/> while it runs, else null.</summary>
+    static DBManager? Live => instance != null && !instance.IsDestroyed ? instance : null;
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (Live is { } running && running != this)
         {
             Debug.LogWarning("A second DBManager was created; it is removed and the first one keeps the event store.");
             Destroy(this);
@@ -76,20 +92,14 @@ public partial class DBManager : Component
         saveDbIndex = PlayerPrefs.GetInt(saveDbIndexStr, 0);
         startDbIndex = PlayerPrefs.GetInt(startDbIndexStr, 0);
         suffix = "db_";
-        fullReported = false;
 
         if (!webPlatform)
         {
             key = EventStoreKey.Resolve();
-            // a store made again in the same run shares the lock with the writers of the one before
-            var gate = semaphore ??= new SemaphoreSlim(1, 1);
             fileName = Application.persistentDataPath + StoreFileName;
-            if (!File.Exists(fileName))
-            {
-                string file = fileName;
-                StartWorker("event store creation", () => CreateStoreFile(file, gate));
-            }
             sizeLimit = DefaultSizeLimit;
+            worker = new StoreWorker(fileName, sizeLimit, HandBack);
+            if (!File.Exists(fileName)) worker.CreateFile();
         }
         if (GetComponent<DoOnMainThread>() == null) AddComponent<DoOnMainThread>();
         DontDestroyOnLoad(gameObject);
@@ -102,20 +112,17 @@ public partial class DBManager : Component
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused && (instance == null || instance.IsDestroyed)) instance = this;
+        if (!paused && Live == null) instance = this;
     }
 
-    protected override void OnApplicationQuit()
-    {
-        if (instance != this) return;
-        AbandonCycles(this);
-        if (!WaitForWrites(TimeSpan.FromSeconds(5)))
-            Debug.LogWarning($"{pendingWrites} events were still being written to the event store when the program ended.");
-    }
+    // the program ends: no new upload starts, and what the levels store while they close still goes in the file
+    protected override void OnApplicationQuit() => quitting = true;
 
     protected override void OnDestroy()
     {
-        AbandonCycles(this);
+        if (worker != null && !worker.Stop(DrainTimeout))
+            Debug.LogWarning($"{worker.pendingAppends} events were still being written to the event store when it closed.");
+        worker = null;
         if (instance == this) instance = null;
     }
 
@@ -126,14 +133,14 @@ public partial class DBManager : Component
         new() { ["type"] = type, ["data"] = data.DeepClone() };
 
     /// <summary>
-    /// Stores an event of <paramref name="type"/> with <paramref name="data"/>: in the stored
-    /// preferences at once, or in the file on a new worker thread. Problems are logged, never thrown.
+    /// Stores an event of <paramref name="type"/> with <paramref name="data"/>: in the stored preferences
+    /// at once, or in the file through the store's worker. Problems are logged, never thrown; safe from any thread.
     /// </summary>
     public static void saveData(string type, JsonObject data)
     {
         if (!TryPrepare(type, data, out var store, out string text)) return;
         if (store.webPlatform) insertDataPP(text);
-        else store.StartAppends([text], then: null);
+        else store.Append(text);
     }
 
     static bool TryPrepare(string? type, JsonObject? data, out DBManager store, out string text)
@@ -152,65 +159,43 @@ public partial class DBManager : Component
         return true;
     }
 
-    /// <summary>Appends the event texts in order on one worker thread, then runs <paramref name="then"/> there.</summary>
-    void StartAppends(string[] texts, Action? then)
+    /// <summary>Enciphers the event here, on the caller's thread, and queues its line for the worker.</summary>
+    void Append(string eventText)
     {
-        var gate = semaphore;
-        if (gate == null) { Debug.LogError("Event not stored: the event store has not started."); return; }
-        string file = fileName;
-        float limit = sizeLimit;
-        Interlocked.Increment(ref pendingAppends);
-        bool started = StartWorker("event append", () =>
-        {
-            try
-            {
-                foreach (string text in texts) insertDataF(text, file, limit, gate);
-                then?.Invoke();
-            }
-            finally { Interlocked.Decrement(ref pendingAppends); }
-        });
-        if (!started) Interlocked.Decrement(ref pendingAppends);
+        var queue = worker;
+        if (queue == null) { Debug.LogError("Event not stored: the event store has not started."); return; }
+        queue.AppendLine(Encrypt(eventText, key));
     }
 
     /// <summary>
-    /// Worker thread: under the lock, appends <c>Encrypt(eventText, key)</c> as one line while the file
-    /// is at most <paramref name="limit"/> bytes long; a fuller store, or any failure, drops the event.
+    /// Worker thread: appends <paramref name="line"/> (an enciphered event) to <paramref name="file"/> while the file
+    /// is at most <paramref name="limit"/> bytes long; false when the store is too full and the event is dropped.
+    /// Any other failure drops the event with a debug line.
     /// </summary>
-    internal static void insertDataF(string eventText, string file, float limit, SemaphoreSlim gate)
+    internal static bool insertDataF(string line, string file, float limit)
     {
-        gate.Wait();
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using var stream = new FileStream(file, options);
-            if (stream.Length > limit)
-            {
-                if (!fullReported)
-                {
-                    fullReported = true;
-                    Debug.LogWarning($"The event store is full ({stream.Length} bytes); new events are dropped until an upload empties it.");
-                }
-                return;
-            }
-            var line = new List<byte>(eventText.Length + 2);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite));
+            if (stream.Length > limit) return false;
+            var bytes = new List<byte>(line.Length + 2);
             if (stream.Length > 0)
             {
                 // a line cut short by a crash is closed first, so it cannot swallow this one
                 stream.Seek(-1, SeekOrigin.End);
-                if (stream.ReadByte() != '\n') line.Add((byte)'\n');
+                if (stream.ReadByte() != '\n') bytes.Add((byte)'\n');
             }
-            line.AddRange(Utf8.GetBytes(Encrypt(eventText, key)));
-            line.Add((byte)'\n');
+            bytes.AddRange(Utf8.GetBytes(line));
+            bytes.Add((byte)'\n');
             stream.Seek(0, SeekOrigin.End);
-            stream.Write(line.ToArray());
+            stream.Write(bytes.ToArray());
             stream.Flush(flushToDisk: true);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"An event could not be written to the event store ({e.Message}); it is dropped.");
         }
-        finally { gate.Release(); }
+        return true;
     }
 
     /// <summary>Preferences backend: stores the event under "db_" + <see cref="saveDbIndex"/> and commits.</summary>
@@ -227,24 +212,21 @@ public partial class DBManager : Component
 
     static readonly object prefsGate = new();
 
-    static void CreateStoreFile(string file, SemaphoreSlim gate)
+    // worker thread
+    internal static void CreateStoreFile(string file)
     {
-        gate.Wait();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-            using var stream = new FileStream(file, options);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(file)!);
+            using var stream = new FileStream(file, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.Write));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"The event store {file} could not be created ({e.Message}).");
         }
-        finally { gate.Release(); }
     }
 
-    /// <summary>Waits until every started append has finished; false when the time ran out first.</summary>
+    /// <summary>Waits until every append asked for has been written or dropped; false when the time ran out first.</summary>
     public static bool WaitForWrites(TimeSpan timeout)
     {
         long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
@@ -254,20 +236,6 @@ public partial class DBManager : Component
             Thread.Sleep(2);
         }
         return true;
-    }
-
-    static bool StartWorker(string name, Action work)
-    {
-        try
-        {
-            new Thread(() => work()) { IsBackground = true, Name = name }.Start();
-            return true;
-        }
-        catch (Exception e) when (e is OutOfMemoryException or ThreadStartException)
-        {
-            Debug.LogError($"No thread for the {name} ({e.Message}).");
-            return false;
-        }
     }
 
     // ---- cipher

@@ -18,9 +18,6 @@ public static class EventStoreKey
     // carries 5 full bits: 80 bits in all.
     const string Alphabet = "02468ACEGIKMOQSUWYZacegikmoqsuwy";
 
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-
     /// <summary>The file a generated key is kept in.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, Settings.SecretsFolder, FileName);
 
@@ -52,20 +49,18 @@ public static class EventStoreKey
         string dir = Path.GetDirectoryName(file)!;
         try
         {
+            PrivateFiles.EnsureClosedFolder(dir);
             for (int attempt = 0; attempt < 2; attempt++)
             {
                 if (File.Exists(file))
                 {
-                    if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(file) & ~OwnerFolder) != 0)
-                        File.SetUnixFileMode(file, OwnerOnly);
+                    PrivateFiles.Tighten(file);
                     string stored = File.ReadAllText(file).Trim();
                     if (IsUsable(stored)) return stored;
                     string aside = $"{file}.unusable-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}";
                     File.Move(file, aside);
                     Debug.LogError($"The event store key in {file} was not usable; kept it as {aside} and made a new one. Events stored under the old key can no longer be read.");
                 }
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-                else Directory.CreateDirectory(dir, OwnerFolder);
                 string key = NewKey();
                 if (CreateNew(file, key))
                 {
@@ -99,8 +94,7 @@ public static class EventStoreKey
     static bool CreateNew(string file, string key)
     {
         string tmp = Path.Combine(Path.GetDirectoryName(file)!, $".{FileName}.{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        var options = PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None);
         try
         {
             using (var stream = new FileStream(tmp, options))

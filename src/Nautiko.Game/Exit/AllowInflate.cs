@@ -7,6 +7,10 @@ public class AllowInflate : Component
 {
     public static bool allowPosition;
 
+    static AllowInflate() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => allowPosition = false;
+
     protected override void Start() => allowPosition = false;
 
     protected override void OnTriggerEnter(Collider other) { if (PelvisZone.IsPelvis(other)) allowPosition = true; }

@@ -8,6 +8,10 @@ public class EnableWater : Component
     /// <summary>The ripple registered by the last volume to start.</summary>
     public static WaterRipple? waterRipple_;
 
+    static EnableWater() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => waterRipple_ = null;
+
     public WaterRipple? waterRipple;
 
     protected override void Start()

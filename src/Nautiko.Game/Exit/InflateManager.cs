@@ -13,7 +13,7 @@ public class InflateManager : Component
 {
     public enum EndConditions { None = 0, Bad = 1, Good = 2 }
 
-    public const string InflateSoundPath = "Sounds/NK_Sounds/Handle";
+    public const string InflateSoundPath = ExitNames.Paths.InflateSound;
     /// <summary>Delay from the start of an inflation to its sound.</summary>
     public const float SoundDelay = 0.8f;
 
@@ -30,6 +30,18 @@ public class InflateManager : Component
     public static Animator? animator;
     public static EndConditions endCondition;
     public static InflateManager? instance;
+
+    static InflateManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        getUp = isUp = false;
+        wrongInflate = wrongInflated = false;
+        inflate = inflated = false;
+        animator = null;
+        endCondition = EndConditions.None;
+        instance = null;
+    }
 
     /// <summary>The inflation sound of a right inflation has been started.</summary>
     public bool soundPlay;
@@ -87,24 +99,24 @@ public class InflateManager : Component
         if (a != null)
         {
             var state = a.GetCurrentAnimatorStateInfo(0);
-            if (state.IsName("Floating_Inflated")) endCondition = EndConditions.Good;
-            else if (state.IsName("Floating_WrongInflated")) endCondition = EndConditions.Bad;
+            if (state.IsName(ExitNames.States.FloatingInflated)) endCondition = EndConditions.Good;
+            else if (state.IsName(ExitNames.States.FloatingWrongInflated)) endCondition = EndConditions.Bad;
         }
 
         if (getUp && !isUp)
         {
-            a?.SetTrigger("WrongJump");
+            a?.SetTrigger(ExitNames.Triggers.WrongJump);
             isUp = true;
-            a?.SetTrigger("GetUp");
+            a?.SetTrigger(ExitNames.Triggers.GetUp);
             MoveChildren();
-            CameraManager3D.SetCamPos("Motion", 2f);
+            CameraManager3D.SetCamPos(InteractionNames.Objects.MotionPlace, 2f);
         }
 
         if (wrongInflate && !wrongInflated)
         {
             wrongInflated = true;
             endCondition = EndConditions.Bad;
-            a?.SetTrigger("WrongInflate");
+            a?.SetTrigger(ExitNames.Triggers.WrongInflate);
             StartCoroutine(InflateSound());
             if (transfToBlock != null)
             {
@@ -117,11 +129,11 @@ public class InflateManager : Component
         if (inflate && !inflated)
         {
             inflated = true;
-            a?.SetTrigger("Inflate");
-            a?.ResetTrigger("WrongJump");
+            a?.SetTrigger(ExitNames.Triggers.Inflate);
+            a?.ResetTrigger(ExitNames.Triggers.WrongJump);
         }
 
-        if (!soundPlay && inflated && a != null && a.GetCurrentAnimatorStateInfo(0).IsName("Inflate_Right"))
+        if (!soundPlay && inflated && a != null && a.GetCurrentAnimatorStateInfo(0).IsName(ExitNames.States.InflateRight))
         {
             soundPlay = true;
             StartCoroutine(InflateSound());
@@ -142,7 +154,7 @@ public class InflateManager : Component
                 var p = transfToBlock.position;
                 transfToBlock.position = new Vector3(blockPosition.X, p.Y, blockPosition.Z);
             }
-            Machine()?.SetFloat("Angle", angle);
+            Machine()?.SetFloat(ExitNames.Parameters.Angle, angle);
         }
     }
 
@@ -151,8 +163,8 @@ public class InflateManager : Component
     {
         ClearState();
         var a = Machine();
-        a?.SetTrigger("Reset");
-        a?.SetTrigger("WrongJump");
+        a?.SetTrigger(ExitNames.Triggers.Reset);
+        a?.SetTrigger(ExitNames.Triggers.WrongJump);
         if (cameraPlace != null) cameraPlace.enabled = true;
         if (childrenMoved)
         {
@@ -164,7 +176,7 @@ public class InflateManager : Component
     }
 
     /// <summary>Replays the exit from the start.</summary>
-    public void Restart() => Machine()?.SetTrigger("Restart");
+    public void Restart() => Machine()?.SetTrigger(ExitNames.Triggers.Restart);
 
     /// <summary>
     /// (180 − d) / 90 clamped to 0..1, with d the angle in degrees between the world's forward and

@@ -7,6 +7,10 @@ public class RightInflatePosition : Component
 {
     public static bool rightPosition;
 
+    static RightInflatePosition() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => rightPosition = false;
+
     protected override void Start() => rightPosition = false;
 
     protected override void OnTriggerEnter(Collider other) { if (PelvisZone.IsPelvis(other)) rightPosition = true; }

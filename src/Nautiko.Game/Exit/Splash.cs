@@ -5,7 +5,7 @@ namespace Nautiko.Game;
 /// <summary>A trigger volume at the water surface: the passenger's body entering it splashes.</summary>
 public class Splash : Component
 {
-    public const string SplashClipPath = "Sounds/NK_Sounds/WaterSplash";
+    public const string SplashClipPath = ExitNames.Paths.Splash;
 
     public ParticleSystem? splash, foam;
     public AudioSource? audioSource;

@@ -16,6 +16,10 @@ public class Gesture3D : Component
     /// <summary>Scale of every path's length.</summary>
     public static float globalMult = 0.8f;
 
+    static Gesture3D() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => globalMult = 0.8f;
+
     public bool isActivable;
     public bool isActivated;
     public bool isComplete;
@@ -57,12 +61,12 @@ public class Gesture3D : Component
     protected override void Awake()
     {
         transformLink = transform;
-        startPoint = Marker("Start");
-        endPoint = Marker("End");
-        cursor = Marker("Cursor");
-        name_PRE = gameObject.name + "_PRE";
-        name_POST = gameObject.name + "_POST";
-        name_Active = gameObject.name + "_Active";
+        startPoint = Marker(GestureNames.Objects.Start);
+        endPoint = Marker(GestureNames.Objects.End);
+        cursor = Marker(GestureNames.Objects.Cursor);
+        name_PRE = gameObject.name + GestureNames.States.PreSuffix;
+        name_POST = gameObject.name + GestureNames.States.PostSuffix;
+        name_Active = gameObject.name + GestureNames.Parameters.ActiveSuffix;
         mainCamera = Camera.main;
         EnsureSamples();
         alpha = 0f;

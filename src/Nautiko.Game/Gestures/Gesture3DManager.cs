@@ -26,6 +26,17 @@ public class Gesture3DManager : Component
     /// <summary>The closing routine has finished (never in "Game", where the exit follows).</summary>
     public static bool ended;
 
+    static Gesture3DManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        gestures.Clear();
+        actualGestureSequence = 0;
+        skipGesture = false;
+        targetCamera = null;
+        dressed = ended = false;
+    }
+
     public Animator? animator;
     /// <summary>The progress last written into each gesture's animation; 1 once complete.</summary>
     public List<float> lastSetted = new();
@@ -149,7 +160,7 @@ public class Gesture3DManager : Component
             return;
         }
         dressed = true;
-        CameraManager3D.SetCamPos("Default", 1f);
+        CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1f);
         HumanoidAnimationManager.instance?.GoUp();
         StartCoroutine(FinalAnimation());
     }
@@ -159,12 +170,12 @@ public class Gesture3DManager : Component
     {
         yield return new WaitForSeconds(1.2f);
         string scene = SceneManager.GetActiveScene().name;
-        if (scene == "Game")
+        if (scene == ShellNames.Scenes.Evacuation)
         {
             InflateManager.getUp = true;
             yield break;
         }
-        if (scene != "TimeChallenge")
+        if (scene != ShellNames.Scenes.TimeChallenge)
         {
             ended = true;
             yield break;
@@ -172,7 +183,7 @@ public class Gesture3DManager : Component
         if (lastTimer > FinalReactionMaxSeconds) yield return new WaitForSeconds(1f);
         else
         {
-            ExpressionManager.instance?.DoReaction("Final");
+            ExpressionManager.instance?.DoReaction(AvatarNames.Reactions.Final);
             yield return new WaitForSeconds(4f);
         }
         ended = true;

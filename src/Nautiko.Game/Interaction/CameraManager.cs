@@ -13,6 +13,14 @@ public class CameraManager : Component
     /// <summary>A flight is running; false in scenes without this component.</summary>
     public static bool isMoving;
 
+    static CameraManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        isMoving = false;
+    }
+
     public List<Transform> cameraPlaces = new();
     public int startCamPos, endCamPos, actualCamPos;
 

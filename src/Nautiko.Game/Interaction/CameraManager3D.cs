@@ -26,6 +26,22 @@ public class CameraManager3D : Component
     public static Vector3 actualPosition;
     public static Quaternion actualRotation = Quaternion.Identity;
 
+    static CameraManager3D() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        actualCamName = "";
+        cameraPlaces.Clear();
+        cameraPlacesTransform.Clear();
+        instance = null;
+        endCamPos = 0;
+        isMoving = false;
+        camFader = new Utility.Fader(0.1f);
+        cameraLink = null;
+        actualPosition = Vector3.Zero;
+        actualRotation = Quaternion.Identity;
+    }
+
     public static bool IsMoving => isMoving;
 
     protected override void Awake()

@@ -9,6 +9,10 @@ public class CameraOrbit : Component
     /// <summary>The orbit follows the finger; the discover level switches it.</summary>
     public static bool abilitate = true;
 
+    static CameraOrbit() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => abilitate = true;
+
     /// <summary>Current turn in degrees: x about the vertical, y about the pivot's horizontal axis.</summary>
     public Vector2 offSet;
     public Quaternion startRotation = Quaternion.Identity;

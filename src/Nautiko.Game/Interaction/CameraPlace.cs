@@ -15,6 +15,10 @@ public class CameraPlace : Component
     /// <summary>The player has panned for the first time since a place started.</summary>
     public static bool moved;
 
+    static CameraPlace() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => moved = false;
+
     /// <summary>Current look-around, about −1..1 horizontally and −1..1.5 vertically.</summary>
     public Vector2 offSet;
     /// <summary>Degrees of yaw at offSet.x = 1.</summary>

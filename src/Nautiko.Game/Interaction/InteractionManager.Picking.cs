@@ -10,7 +10,7 @@ public partial class InteractionManager
 {
     /// <summary>How far the touch ray reaches, in world units.</summary>
     public const float PickDistance = 10f;
-    const string DefaultPlace = "Default";
+    const string DefaultPlace = InteractionNames.Objects.DefaultPlace;
 
     public Camera? mainCamera;
     /// <summary>Object whose drag the current press started; cleared on release.</summary>

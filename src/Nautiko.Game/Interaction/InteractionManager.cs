@@ -22,6 +22,16 @@ public partial class InteractionManager : Component
     /// <summary>Screen-density factor: the reference density divided by the screen's.</summary>
     public static float dpiMult = 1f;
 
+    static InteractionManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        touchPosition = Vector3.Zero;
+        axis = Vector2.Zero;
+        moveCam = false;
+        dpiMult = 1f;
+    }
+
     /// <summary>Position of the first finger, stored into <see cref="touchPosition"/>; unchanged with no finger down.</summary>
     public static Vector3 TouchPosition => PrimaryPointer.ReadPosition(ref touchPosition);
 

@@ -19,6 +19,17 @@ public class TouchMouse : Component
     public static bool isMoving;
     public static float dpiMult = 1f;
 
+    static TouchMouse() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        touchPosition = Vector3.Zero;
+        axis = Vector2.Zero;
+        isMoving = false;
+        dpiMult = 1f;
+    }
+
     /// <summary>Position of the first finger, stored into <see cref="touchPosition"/>; unchanged with no finger down.</summary>
     public static Vector3 TouchPosition => PrimaryPointer.ReadPosition(ref touchPosition);
 

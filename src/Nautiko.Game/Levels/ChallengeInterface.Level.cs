@@ -32,20 +32,20 @@ public partial class ChallengeInterface
     {
         audioSource = AddComponent<AudioSource>();
         audioSource.playOnAwake = false;
-        jingle = Resources.Load<AudioClip>("Sounds/GUI/Jingle");
-        wrongJingle = Resources.Load<AudioClip>("Sounds/GUI/WrongJingle");
+        jingle = Resources.Load<AudioClip>(LevelNames.Paths.Jingle);
+        wrongJingle = Resources.Load<AudioClip>(LevelNames.Paths.WrongJingle);
 
-        CameraManager3D.SetCamPos("Default", 1f);
+        CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1f);
         Gesture3DManager.SkipGesture();
-        PCArrow ??= GameObject.Find("PCArrow");
+        PCArrow ??= GameObject.Find(LevelNames.Objects.LaptopArrow);
         laptop ??= FindObjectOfType<VanishPC>()?.GetComponentInChildren<InteractiveObject>(true);
         EvacuationInterface.LaptopRoot(laptop)?.SetActive(false);
 
-        skin = Resources.Load<GUISkin>("GUI/GUI");
-        menu = Resources.Load<Texture2D>("GUI/MenuIcons/MainMenu");
-        replay = Resources.Load<Texture2D>("GUI/MenuIcons/Restart");
-        leaderboard = Resources.Load<Texture2D>("GUI/MenuIcons/LeaderBoard");
-        lineTex = Resources.Load<Texture2D>("GUI/LineSep");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
+        menu = Resources.Load<Texture2D>(ShellNames.Paths.MainMenuIcon);
+        replay = Resources.Load<Texture2D>(ShellNames.Paths.RestartIcon);
+        leaderboard = Resources.Load<Texture2D>(ShellNames.Paths.LeaderBoardIcon);
+        lineTex = Resources.Load<Texture2D>(ShellNames.Paths.LineSeparator);
 
         changeStateFader.StartFadeUp(1);
         PCArrow?.SetActive(false);

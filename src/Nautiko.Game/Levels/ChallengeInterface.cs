@@ -11,6 +11,10 @@ public partial class ChallengeInterface : Component
     /// <summary>The running, then final, donning time in seconds.</summary>
     public static float lastTimer;
 
+    static ChallengeInterface() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => lastTimer = 0f;
+
     /// <summary>The level layout rectangle; only this level shifts it sideways by <paramref name="offset"/>.</summary>
     public static Rect CenteredRect(float wDim, float hDim, float hPos, bool upAlligned, float offset = 0f)
         => Utility.CenteredRect(wDim, hDim, hPos, upAlligned, offset);

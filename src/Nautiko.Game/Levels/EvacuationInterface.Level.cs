@@ -48,10 +48,10 @@ public partial class EvacuationInterface
     {
         audioSource = AddComponent<AudioSource>();
         audioSource.playOnAwake = false;
-        ding = Resources.Load<AudioClip>("Sounds/GUI/Ding");
-        jingle = Resources.Load<AudioClip>("Sounds/GUI/Jingle");
-        wrongJingle = Resources.Load<AudioClip>("Sounds/GUI/WrongJingle");
-        pop = Resources.Load<AudioClip>("Sounds/GUI/Pop");
+        ding = Resources.Load<AudioClip>(LevelNames.Paths.Ding);
+        jingle = Resources.Load<AudioClip>(LevelNames.Paths.Jingle);
+        wrongJingle = Resources.Load<AudioClip>(LevelNames.Paths.WrongJingle);
+        pop = Resources.Load<AudioClip>(LevelNames.Paths.Pop);
 
         for (int i = 0; i < tutorialStrings.Length; i++) tutorialStrings[i] = LanguageManager.GetStringItem(TutorialKeys[i]);
         for (int i = 0; i < HintCount; i++) hint[i] = LanguageManager.GetStringItem("HINT_" + (i + 1).ToString("00"));
@@ -64,7 +64,7 @@ public partial class EvacuationInterface
         LoadHudResources();
 
         changeStateFader.StartFadeUp(1);
-        PCArrow ??= GameObject.Find("PCArrow");
+        PCArrow ??= GameObject.Find(LevelNames.Objects.LaptopArrow);
         laptop ??= FindObjectOfType<VanishPC>()?.GetComponentInChildren<InteractiveObject>(true);
         PCArrow?.SetActive(false);
         actualHintIndex = 0;
@@ -103,7 +103,7 @@ public partial class EvacuationInterface
             case TutorialState.C_Touch:
                 interactionActivated = true;
                 allowShowCircle = true;
-                if (CameraManager3D.actualCamName == "PCPivot")
+                if (CameraManager3D.actualCamName == InteractionNames.Objects.LaptopPlace)
                 {
                     PCArrow?.SetActive(true);
                     StartCoroutine(ChangeStateAnimation(interTutDelay, true));
@@ -119,10 +119,10 @@ public partial class EvacuationInterface
             case TutorialState.E_Pinch:
                 zoomActivated = true;
                 otherInteractionActivated = true;
-                if (CameraManager3D.actualCamName == "Default")
+                if (CameraManager3D.actualCamName == InteractionNames.Objects.DefaultPlace)
                 {
                     StartCoroutine(ChangeStateAnimation(interTutDelay, false));
-                    LaptopParent()?.SendMessage("Vanish");
+                    LaptopParent()?.SendMessage(SceneryNames.Messages.Vanish);
                     SetInteractionSwitches(false, false, false, false);
                     tutorialTimer = FreePlayTimerStart;
                     PlayerPrefs.SetInt(EnableSkipKey, 1);
@@ -180,7 +180,7 @@ public partial class EvacuationInterface
     {
         changingState = true;
         changeStateFader.StartFadeDown(1);
-        CameraManager3D.SetCamPos("Default", 1f);
+        CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1f);
         LaptopParent()?.SetActive(false);
         yield return new WaitForSeconds(0.75f);
         tutorialState = TutorialState.F_End;

@@ -31,11 +31,11 @@ public partial class EvacuationInterface
 
     void LoadHudResources()
     {
-        skin = Resources.Load<GUISkin>("GUI/GUI");
-        bulb = Resources.Load<Texture2D>("GUI/Bulb");
-        lightBulb = Resources.Load<Texture2D>("GUI/Bulb_Light");
-        circle = Resources.Load<Texture2D>("Circle");
-        lineTex = Resources.Load<Texture2D>("GUI/LineSep");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
+        bulb = Resources.Load<Texture2D>(LevelNames.Paths.Bulb);
+        lightBulb = Resources.Load<Texture2D>(LevelNames.Paths.BulbLight);
+        circle = Resources.Load<Texture2D>(LevelNames.Paths.Circle);
+        lineTex = Resources.Load<Texture2D>(ShellNames.Paths.LineSeparator);
     }
 
     protected override void OnGUI()
@@ -82,7 +82,7 @@ public partial class EvacuationInterface
                         StartCoroutine(SkipTutorialAnimation());
                     if (DrawTapBox(LanguageManager.GetStringItem("TUT_TITLE"), tutorialStrings[0], 0.37f))
                     {
-                        CameraManager3D.SetCamPos("Tutorial", 1f);
+                        CameraManager3D.SetCamPos(InteractionNames.Objects.TutorialPlace, 1f);
                         StartCoroutine(ChangeStateAnimation(interTutDelay / 2f, true));
                     }
                     break;
@@ -145,15 +145,7 @@ public partial class EvacuationInterface
     /// <summary>One frame of the hint clock: the bulb shows after more than <see cref="maxTimeToHint"/> s without progress.</summary>
     void RunHintClock(int n)
     {
-        if (n != actualHintIndex) tutorialTimer = 0f;
-        actualHintIndex = n;
-        if (tutorialTimer > maxTimeToHint)
-        {
-            ShowHintButton();
-            tutorialTimer = 0f;
-        }
-        else if (hintIconFader.GetValue() == 0f) tutorialTimer += Time.deltaTime;
-        else tutorialTimer = 0f;
+        if (HintKit.Tick(ref tutorialTimer, ref actualHintIndex, n, maxTimeToHint, hintIconFader)) ShowHintButton();
     }
 
     public void ShowHintButton()
@@ -182,60 +174,26 @@ public partial class EvacuationInterface
     public void DrawHintBox()
     {
         float H = Screen.height, W = Screen.width;
-        float o = 0.085f * H;
-
-        if (!LevelHud.Running(circleHelp)) circleHelp.StartFadeUp(1);
-        float p = circleHelp.GetValue();
-        float q = p - 0.5f;
-        if (q < 0f) q += 1f;
+        float o = HintKit.BulbFraction * H;
         bool panelShown = hintFader.GetValue() == 1f || tutorialState == TutorialState.C_Touch;
-        if (panelShown && !Gesture3DManager.InInteraction() && allowShowCircle)
-        {
-            var cam = Camera.main;
-            if (cam != null)
-            {
-                screenActualGesturePoint = cam.WorldToScreenPoint(Gesture3DManager.ActualGesturePosition());
-                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, p, H);
-                DrawCircle(screenActualGesturePoint.X, H - screenActualGesturePoint.Y, q, H);
-            }
-        }
-
+        HintKit.DrawCircles(circleHelp, circle, panelShown && !Gesture3DManager.InInteraction() && allowShowCircle, ref screenActualGesturePoint);
         if (hintIconFader.GetValue() <= 0f) return;
         var saved = GUI.color;
 
         var hintStyle = LevelHud.Style(GUI.skin, LevelHud.HintStyle);
         if (hintStyle != null)
         {
-            float d = MathF.Round(0.3f * W);
-            float t = MathUtil.Clamp01(hintFader.GetCosValue());
             var panelRect = new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o);
             string text = visualizedHint >= 0 && visualizedHint < hint.Length ? hint[visualizedHint] ?? "" : "";
-            // the size that fits the panel once it is open, so the text does not change size as the panel grows
-            hintStyle.padding.left = 15;
-            int font = LevelHud.FitFont(hintStyle, text, (int)MathF.Round(0.029f * H), panelRect);
-            hintStyle.padding.left = (int)MathF.Round(d + (15f - d) * t);
-            hintStyle.overflow.left = (int)MathF.Round((15f - d) * (1f - t));
-            hintStyle.fontSize = font;
+            HintKit.StylePanel(hintStyle, hintFader, 0.029f);
+            HintKit.FitPanel(hintStyle, text, panelRect);
             LevelHud.SetAlpha(hintFader.GetCosValue());
             if (text.Length > 0) GUI.Label(panelRect, text, hintStyle);
         }
 
-        LevelHud.SetAlpha(hintIconFader.GetCosValue());
-        var bulbStyle = LevelHud.Style(skin, LevelHud.PanelStyle);
-        var bulbRect = new Rect(W - 1.1f * o, 0.44f * o, o, o);
-        if (bulbStyle != null && GUI.Button(new Rect(bulbRect.x, bulbRect.y, o, 1.06f * o), (string?)null, bulbStyle)
-            && !LevelHud.Running(hintFader))
-            PressBulb();
-
+        if (HintKit.DrawBulb(skin, bulb, lightBulb, hintIconFader, hintIconLightFader, 0.44f) && !LevelHud.Running(hintFader)) PressBulb();
         if (CalculateHintNumber() != visualizedHint && !hintHiding && hintIconFader.GetValue() == 1f)
             StartCoroutine(AutoHideHint());
-
-        if (bulb != null) GUI.DrawTexture(bulbRect, bulb);
-        if (lightBulb != null)
-        {
-            LevelHud.SetAlpha(hintIconLightFader.GetSinValue());
-            GUI.DrawTexture(bulbRect, lightBulb);
-        }
         GUI.color = saved;
     }
 
@@ -251,12 +209,5 @@ public partial class EvacuationInterface
             hintFader.StartFadeUp(1);
             Gesture3DManager.EnlightActualInteractiveObject();
         }
-    }
-
-    void DrawCircle(float x, float y, float phase, float H)
-    {
-        if (circle == null) return;
-        float dimension = (0.03f + 0.07f * MathUtil.Clamp01(phase)) * H * 1.5f;
-        Utility.DrawQuadTexture(x, y, dimension, circle, 1f - phase, 1f);
     }
 }

@@ -26,6 +26,16 @@ public partial class EvacuationInterface : Component
     /// <summary>The guidance circles may show.</summary>
     public static bool allowShowCircle;
 
+    static EvacuationInterface() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        SetInteractionSwitches(false, false, false, false);
+        tutorialTimer = 0f;
+        errPreInflate = errNotInflate = false;
+        allowShowCircle = false;
+    }
+
     /// <summary>Takes seconds off the hint clock (never below 0) while other interactions are on.</summary>
     public static void RaiseTutorialTimer(float seconds)
     {

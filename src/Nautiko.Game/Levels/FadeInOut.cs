@@ -12,6 +12,10 @@ public class FadeInOut : Component
 {
     public static FadeInOut? instance;
 
+    static FadeInOut() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     /// <summary>Seconds of a fade when no duration is given.</summary>
     public float fadeSpeed = 1f;
     /// <summary>Seconds to wait before a fade starts.</summary>

@@ -11,6 +11,10 @@ public class ShowFramerate : Component
     /// <summary>The last estimate, in frames per second.</summary>
     public static int lastFPS = 60;
 
+    static ShowFramerate() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => lastFPS = 60;
+
     /// <summary>Level time at which the current counting window began.</summary>
     public float timeA;
     /// <summary>Frames counted in the current window.</summary>

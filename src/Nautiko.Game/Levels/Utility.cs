@@ -8,6 +8,10 @@ public static partial class Utility
     /// <summary>Random source of <see cref="ShuffleVector"/>; tests may replace it with a seeded one.</summary>
     public static Random random = new();
 
+    static Utility() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => random = new Random();
+
     /// <summary>A new width×height RGBA texture without mipmaps, every pixel <paramref name="color"/>, uploaded.</summary>
     public static Texture2D CreateColouredTexture(int width, int height, Color color)
     {

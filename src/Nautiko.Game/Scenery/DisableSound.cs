@@ -11,6 +11,16 @@ public class DisableSound : Component
     /// <summary>The source's volume when this was created.</summary>
     public static float origVolume = 1f;
 
+    static DisableSound() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        volumeAlpha = 1f;
+        disable = false;
+        audioSource = null;
+        origVolume = 1f;
+    }
+
     /// <summary>Starts the fade-out.</summary>
     public static void Disable() => disable = true;
 

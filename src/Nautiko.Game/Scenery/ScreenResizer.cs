@@ -7,6 +7,10 @@ public class ScreenResizer : Component
 {
     public static ScreenResizer? instance;
 
+    static ScreenResizer() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     public CanvasScaler? scaler;
     public float baseDim = 500f;
     /// <summary>Keeps the scale following the screen every frame.</summary>

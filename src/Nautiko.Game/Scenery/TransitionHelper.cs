@@ -8,7 +8,7 @@ namespace Nautiko.Game;
 /// </summary>
 public class TransitionHelper : StateMachineHook
 {
-    public const string Parameter = "ExitTimeGuard";
+    public const string Parameter = SceneryNames.Parameters.ExitTimeGuard;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
         => animator.SetFloat(Parameter, 0f);

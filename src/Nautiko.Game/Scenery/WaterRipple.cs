@@ -12,6 +12,10 @@ public class WaterRipple : Component
     /// <summary>All ripples move only while this is set; true at start and whenever a ripple is created.</summary>
     public static bool gEnabled = true;
 
+    static WaterRipple() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => gEnabled = true;
+
     public Mesh? mesh;
     /// <summary>The vertices as loaded.</summary>
     public Vector3[] vertexCopy = Array.Empty<Vector3>();

@@ -8,6 +8,10 @@ public class WindManager : Component
 {
     public static WindManager? instance;
 
+    static WindManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     public ParticleSystem? windIn, windOut, windWhistle;
 
     protected override void Awake() => instance = this;

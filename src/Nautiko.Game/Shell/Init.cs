@@ -5,7 +5,7 @@ namespace Nautiko.Game;
 /// <summary>The start screen: the version text and a START button that loads the scene "Start".</summary>
 public class Init : Component
 {
-    public const string StartSceneName = "Start";
+    public const string StartSceneName = ShellNames.Scenes.Start;
     public const string MakerName = "Nautiko Project\nCabin Safety Research";
 
     public GUISkin? skin;
@@ -17,7 +17,7 @@ public class Init : Component
 
     protected override void Start()
     {
-        skin = Resources.Load<GUISkin>("GUI/GUI");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
         blue = Utility.CreateColouredTexture(16, 16, new Color(0.1f, 0.15f, 0.18f, 1f));
         black = Utility.CreateColouredTexture(16, 16, new Color(0f, 0f, 0f, 0.2f));
         string v = ProfileManager.version;

@@ -15,6 +15,10 @@ public class LabelLocalizer : Component
     /// </summary>
     public static readonly List<Func<GameObject, ITextElement?>> labelFinders = new();
 
+    static LabelLocalizer() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => labelFinders.Clear();
+
     /// <summary>The key of the text to show.</summary>
     public string labelIdentifier = "";
 

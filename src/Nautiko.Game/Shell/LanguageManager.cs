@@ -19,6 +19,15 @@ public partial class LanguageManager : Component
     /// <summary>The active language.</summary>
     public static Language gameLanguage = Language.EN;
 
+    static LanguageManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        dictionary = new Dictionary<string, StringItem>(StringComparer.Ordinal);
+        gameLanguage = Language.EN;
+    }
+
     /// <summary>The language asked for in the scene; the game shows English whatever it holds.</summary>
     public Language setGameLanguage = Language.AUTO;
 

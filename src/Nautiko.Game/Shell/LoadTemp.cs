@@ -5,7 +5,7 @@ namespace Nautiko.Game;
 /// <summary>Loads the scene "Temp" when it starts.</summary>
 public class LoadTemp : Component
 {
-    public const string TempSceneName = "Temp";
+    public const string TempSceneName = ShellNames.Scenes.Temp;
 
     protected override void Start() => SceneManager.LoadScene(TempSceneName);
 }

@@ -26,26 +26,26 @@ public partial class MenuManager
 
     void LoadScreenAssets()
     {
-        logo = Resources.Load<Texture2D>("GUI/Logo_Resized");
-        waterPlane = Resources.Load<Texture2D>("GUI/MenuIcons/WaterPlane");
-        time = Resources.Load<Texture2D>("GUI/MenuIcons/Time");
-        magnifying = Resources.Load<Texture2D>("GUI/MenuIcons/Magnifying");
-        locked = Resources.Load<Texture2D>("GUI/MenuIcons/Locked");
-        resume = Resources.Load<Texture2D>("GUI/MenuIcons/Resume");
-        restart = Resources.Load<Texture2D>("GUI/MenuIcons/Restart");
-        mainMenu = Resources.Load<Texture2D>("GUI/MenuIcons/MainMenu");
-        terms = Resources.Load<Texture2D>("GUI/MenuIcons/Terms");
-        leaderBoard = Resources.Load<Texture2D>("GUI/MenuIcons/LeaderBoard");
-        info = Resources.Load<Texture2D>("GUI/MenuIcons/Info");
-        facebookIcon = Resources.Load<Texture2D>("GUI/FB_Icon");
-        twitterIcon = Resources.Load<Texture2D>("GUI/TW_Icon");
-        youtubeIcon = Resources.Load<Texture2D>("GUI/YT_Icon");
-        accept = Resources.Load<Texture2D>("Accept_" + (IsIT() ? "IT" : "EN"));
-        site = Resources.Load<Texture2D>("Site");
-        lineTex = Resources.Load<Texture2D>("GUI/LineSep");
-        pause = Resources.Load<Texture2D>("GUI/Pause");
-        skin = Resources.Load<GUISkin>("GUI/GUI");
-        if (skin == null || skin.customStyles.Length <= TabUnselectedStyle) Debug.LogError("The overlay skin \"GUI/GUI\" is missing or incomplete; the menu draws nothing.");
+        logo = Resources.Load<Texture2D>(ShellNames.Paths.Logo);
+        waterPlane = Resources.Load<Texture2D>(ShellNames.Paths.WaterPlaneIcon);
+        time = Resources.Load<Texture2D>(ShellNames.Paths.TimeIcon);
+        magnifying = Resources.Load<Texture2D>(ShellNames.Paths.MagnifyingIcon);
+        locked = Resources.Load<Texture2D>(ShellNames.Paths.LockedIcon);
+        resume = Resources.Load<Texture2D>(ShellNames.Paths.ResumeIcon);
+        restart = Resources.Load<Texture2D>(ShellNames.Paths.RestartIcon);
+        mainMenu = Resources.Load<Texture2D>(ShellNames.Paths.MainMenuIcon);
+        terms = Resources.Load<Texture2D>(ShellNames.Paths.TermsIcon);
+        leaderBoard = Resources.Load<Texture2D>(ShellNames.Paths.LeaderBoardIcon);
+        info = Resources.Load<Texture2D>(ShellNames.Paths.InfoIcon);
+        facebookIcon = Resources.Load<Texture2D>(ShellNames.Paths.FacebookIcon);
+        twitterIcon = Resources.Load<Texture2D>(ShellNames.Paths.TwitterIcon);
+        youtubeIcon = Resources.Load<Texture2D>(ShellNames.Paths.YoutubeIcon);
+        accept = Resources.Load<Texture2D>(IsIT() ? ShellNames.Paths.AcceptIT : ShellNames.Paths.AcceptEN);
+        site = Resources.Load<Texture2D>(ShellNames.Paths.Site);
+        lineTex = Resources.Load<Texture2D>(ShellNames.Paths.LineSeparator);
+        pause = Resources.Load<Texture2D>(ShellNames.Paths.Pause);
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
+        if (skin == null || skin.customStyles.Length <= TabUnselectedStyle) Debug.LogError($"The overlay skin \"{ShellNames.Paths.Skin}\" is missing or incomplete; the menu draws nothing.");
     }
 
     bool HasSkin => skin != null && skin.customStyles.Length > TabUnselectedStyle;

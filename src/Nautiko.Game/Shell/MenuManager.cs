@@ -13,10 +13,10 @@ public partial class MenuManager : Component
     /// <summary>What the menu shows; the overlay draws one screen per state.</summary>
     public enum MenuState { Main, Game, Pause, Info, LeaderBoard, Unlocked, Terms, Pre, Rate, Feedback }
 
-    public const string MenuSceneName = "MainMenu";
-    public const string EvacuationSceneName = "Game";
-    public const string TimeChallengeSceneName = "TimeChallenge";
-    public const string DiscoverSceneName = "Discover";
+    public const string MenuSceneName = ShellNames.Scenes.Menu;
+    public const string EvacuationSceneName = ShellNames.Scenes.Evacuation;
+    public const string TimeChallengeSceneName = ShellNames.Scenes.TimeChallenge;
+    public const string DiscoverSceneName = ShellNames.Scenes.Discover;
 
     /// <summary>Setting with the address of the maker's page of apps.</summary>
     public const string AppsUrlSetting = "apps_url";
@@ -29,6 +29,14 @@ public partial class MenuManager : Component
 
     public static MenuManager? instance;
     public static MenuState menuState = MenuState.Main;
+
+    static MenuManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        menuState = MenuState.Main;
+    }
 
     /// <summary>False while a level load is under way: every menu button and the back key are ignored.</summary>
     public bool enableInteraction = true;

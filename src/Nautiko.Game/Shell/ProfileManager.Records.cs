@@ -5,9 +5,6 @@ namespace Nautiko.Game;
 
 public partial class ProfileManager
 {
-    static readonly Dictionary<string, SystemLanguage> languageNames =
-        Enum.GetValues<SystemLanguage>().Where(l => l != SystemLanguage.Unknown).ToDictionary(l => l.ToString(), StringComparer.Ordinal);
-
     /// <summary>The profile record's player piece; the best time with a point whatever the culture.</summary>
     public static string UserProfile() =>
         "userName:" + FieldText(userName)
@@ -54,23 +51,10 @@ public partial class ProfileManager
     }
 
     /// <summary>The desktop's user-interface language; <see cref="SystemLanguage.Unknown"/> when it is not one of the known names.</summary>
-    public static SystemLanguage GetApplicationSystemLanguage() => GetApplicationSystemLanguage(CultureInfo.CurrentUICulture);
+    public static SystemLanguage GetApplicationSystemLanguage() => Application.systemLanguage;
 
     /// <summary>The English name of the culture's language alone (it-IT gives "Italian"), parsed exactly.</summary>
-    public static SystemLanguage GetApplicationSystemLanguage(CultureInfo culture)
-    {
-        try
-        {
-            var language = culture;
-            while (!language.Parent.Equals(CultureInfo.InvariantCulture) && language.Parent.Name.Length > 0) language = language.Parent;
-            if (language.Name.Length == 0) return SystemLanguage.Unknown;
-            return languageNames.TryGetValue(language.EnglishName, out var known) ? known : SystemLanguage.Unknown;
-        }
-        catch (Exception e) when (e is CultureNotFoundException or ArgumentException or InvalidOperationException)
-        {
-            return SystemLanguage.Unknown;
-        }
-    }
+    public static SystemLanguage GetApplicationSystemLanguage(CultureInfo culture) => Application.LanguageOf(culture);
 
     // Each value sits between commas in the record: a comma becomes "-", a control character a space.
     static string FieldText(string text)

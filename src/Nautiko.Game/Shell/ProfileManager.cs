@@ -39,12 +39,29 @@ public partial class ProfileManager : Component
     public static string fbId = "";
     public static string fbGender = "";
     public static string fbBirth = "";
-    public static string version = "v1.0.2";
-    public static int bundleVersion = 6;
+    /// <summary>"v" + the game's version (<see cref="Application.version"/>).</summary>
+    public static string version = "v" + Application.version;
+    /// <summary>The build number (<see cref="Application.buildNumber"/>).</summary>
+    public static int bundleVersion = Application.buildNumber;
     /// <summary>"EDITOR" inside the development editor, "MOBILE_AND" otherwise.</summary>
     public static string platform = "EDITOR";
     /// <summary>Heads every new <see cref="userID"/>: "[ED]" in the editor, "[MA]" otherwise.</summary>
     public static string prefix = "[ED]";
+
+    static ProfileManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        userID = userName = bestTimeTimestamp = "";
+        fbLogged = timeChallengeUnlocked = termsAccepted = rateAsked = false;
+        bestTime = 0f;
+        fbId = fbGender = fbBirth = "";
+        version = "v" + Application.version;
+        bundleVersion = Application.buildNumber;
+        platform = "EDITOR";
+        prefix = "[ED]";
+    }
 
     /// <summary>When set, start-up first deletes every stored preference of the app.</summary>
     public bool reset;

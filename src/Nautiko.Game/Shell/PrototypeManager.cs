@@ -10,14 +10,18 @@ public class PrototypeManager : Component
     /// <summary>The build runs the prototype flow: the oxygen-mask and door levels return to the prototype menu.</summary>
     public static bool isPrototype = true;
 
+    static PrototypeManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => isPrototype = true;
+
     /// <summary>The cabin procedure levels of the prototype menu: scene name and caption, in menu order.</summary>
     public static readonly (string scene, string caption)[] levels =
     {
-        ("Oxygen", "Oxygen Mask"),
-        ("Door_OW320", "Overwing Exit A320"),
-        ("Door_OW737", "Overwing Exit B737"),
-        ("Door_EM320", "Cabin Door A320"),
-        ("Door_EM777", "Cabin Door B777"),
+        (CabinProcedureNames.Scenes.Oxygen, "Oxygen Mask"),
+        (CabinProcedureNames.Scenes.DoorOW320, "Overwing Exit A320"),
+        (CabinProcedureNames.Scenes.DoorOW737, "Overwing Exit B737"),
+        (CabinProcedureNames.Scenes.DoorEM320, "Cabin Door A320"),
+        (CabinProcedureNames.Scenes.DoorEM777, "Cabin Door B777"),
     };
 
     /// <summary>Loads <paramref name="levelName"/> at once; an unregistered name is logged and ignored.</summary>

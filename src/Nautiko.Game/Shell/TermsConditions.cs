@@ -15,6 +15,14 @@ public class TermsConditions : Component
     /// <summary>The frame in which the terms were last closed, so one press of the back key is not used twice.</summary>
     public static int closedFrame = -1;
 
+    static TermsConditions() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        showTerms = false;
+        closedFrame = -1;
+    }
+
     public const int TitleStyle = 15;
 
     public Texture2D? baseTex;
@@ -30,7 +38,7 @@ public class TermsConditions : Component
     protected override void Start()
     {
         baseTex = Utility.CreateColouredTexture(16, 16, Color.white);
-        skin = Resources.Load<GUISkin>("GUI/GUI");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
     }
 
     /// <summary>Back to the information screen when the terms were accepted, to the welcome screen otherwise.</summary>

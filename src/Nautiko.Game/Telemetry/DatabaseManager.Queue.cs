@@ -15,6 +15,13 @@ public partial class DatabaseManager
 
     int rejectedIndex = -1;
     int rejections;
+    // the failed tries of the entry at the head of the queue, logged once and then counted
+    int failingIndex = -1;
+    int failures;
+    string lastFailure = "";
+
+    /// <summary>How many tries in a row the entry at the head of the queue has failed.</summary>
+    public int headFailures => failures;
 
     /// <summary>The queue sender, once a frame: at most one upload in flight, strictly in queue order.</summary>
     void SendNextLog()
@@ -47,6 +54,9 @@ public partial class DatabaseManager
         if (request.result == WebRequest.Result.Success)
         {
             rejections = 0;
+            if (failingIndex == index && failures > 1) Debug.Log($"Log record {index} sent after {failures} failed tries.");
+            failingIndex = -1;
+            failures = 0;
             Advance(index);
             PlayerPrefs.DeleteKey(BackLogKey(index));
             PlayerPrefs.Save();
@@ -54,7 +64,7 @@ public partial class DatabaseManager
             yield break;
         }
 
-        Debug.LogWarning($"Log record {index} not sent: {request.error}");
+        ReportFailure(index, request.error ?? "no reason given");
         if (request.responseCode == 400)
         {
             rejections = rejectedIndex == index ? rejections + 1 : 1;
@@ -70,6 +80,31 @@ public partial class DatabaseManager
 
         yield return new WaitForSecondsRealtime(RetryDelay);
         enableSend = true;
+    }
+
+    // A server that is down fails every try: the first failure is logged, the same one again only at 10, 100, 1000… tries.
+    void ReportFailure(int index, string error)
+    {
+        if (index != failingIndex)
+        {
+            failingIndex = index;
+            failures = 0;
+            lastFailure = "";
+        }
+        failures++;
+        if (error != lastFailure)
+        {
+            string again = failures > 1 ? $" (try {failures})" : "";
+            Debug.LogWarning($"Log record {index} not sent: {error}{again}; trying again every {RetryDelay:0} s.");
+            lastFailure = error;
+        }
+        else if (IsPowerOfTen(failures)) Debug.LogWarning($"Log record {index} still not sent after {failures} tries: {error}");
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     static void Advance(int sent)
@@ -89,6 +124,8 @@ public partial class DatabaseManager
         PlayerPrefs.Save();
         rejections = 0;
         rejectedIndex = -1;
+        failures = 0;
+        failingIndex = -1;
         Debug.LogError($"Log record {index} was refused as malformed {MaxRejections} times in a row ({Shorten(reply)}); "
             + $"kept under \"{key}\" and skipped so that later records can go.");
     }

@@ -77,18 +77,21 @@ public partial class DatabaseManager
         return true;
     }
 
-    static string? ReadLocalServerToken()
+    static string? ReadLocalServerToken() => ReadLocalServerSecret(localServerTokenFile);
+
+    /// <summary>The first line of a secret file of the game server on this machine; null when it is missing, empty or unreadable.</summary>
+    public static string? ReadLocalServerSecret(string file)
     {
         try
         {
-            if (!File.Exists(localServerTokenFile)) return null;
-            using var reader = new StreamReader(localServerTokenFile);
-            string token = (reader.ReadLine() ?? "").Trim();
-            return token.Length > 0 ? token : null;
+            if (!File.Exists(file)) return null;
+            using var reader = new StreamReader(file);
+            string secret = (reader.ReadLine() ?? "").Trim();
+            return secret.Length > 0 ? secret : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The local server's token file {localServerTokenFile} could not be read: {e.Message}");
+            Debug.LogWarning($"The local server's secret file {file} could not be read: {e.Message}");
             return null;
         }
     }
@@ -129,7 +132,10 @@ public partial class DatabaseManager
         return $"{uri.Scheme}://{uri.Host}:{uri.Port}{uri.AbsolutePath}";
     }
 
-    static string DefaultLocalServerTokenFile()
+    static string DefaultLocalServerTokenFile() => LocalServerSecretFile("game_server_token");
+
+    /// <summary>Where the game server on this machine keeps a secret it generated: its data folder's secrets folder.</summary>
+    public static string LocalServerSecretFile(string name)
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string root;
@@ -141,6 +147,6 @@ public partial class DatabaseManager
             if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             root = Path.Combine(home, ".local", "share");
         }
-        return Path.Combine(root, "Nautiko.Server", "secrets", "game_server_token");
+        return Path.Combine(root, "Nautiko.Server", "secrets", name);
     }
 }

@@ -33,6 +33,23 @@ public partial class DatabaseManager : Component
     /// <summary>No log upload is in flight.</summary>
     public static bool enableSend = true;
 
+    static DatabaseManager() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        idSetting = databaseUrl = "";
+        instance = null;
+        downIndex = upIndex = 0;
+        enableSend = true;
+        requestTimeout = 30;
+        localServerTokenFile = DefaultLocalServerTokenFile();
+        lookForLocalToken = false;
+        localToken = "";
+        nextLocalTokenLook = 0;
+        checkedUrl = null;
+        checkedUrlUsable = false;
+    }
+
     public static int DownIndex
     {
         get => downIndex;

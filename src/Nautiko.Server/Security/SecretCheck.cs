@@ -25,8 +25,11 @@ public sealed class SecretCheck(string expected)
     static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
 }
 
-/// <summary>The user and password an event upload must carry in its HTTP Basic authorization.</summary>
-public sealed class BasicCredentials(string user, string password)
+/// <summary>
+/// The user and password a request must carry in its HTTP Basic authorization, decoded as strict UTF-8 unless
+/// another encoding is given (the toolbox's client sends ISO-8859-1).
+/// </summary>
+public sealed class BasicCredentials(string user, string password, Encoding? encoding = null)
 {
     readonly SecretCheck userCheck = new(user);
     readonly SecretCheck passwordCheck = new(password);
@@ -49,7 +52,7 @@ public sealed class BasicCredentials(string user, string password)
         return userMatches & passwordMatches;
     }
 
-    static bool TryDecode(string? header, out string decoded)
+    bool TryDecode(string? header, out string decoded)
     {
         decoded = "";
         if (header is null || !header.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase))
@@ -60,7 +63,7 @@ public sealed class BasicCredentials(string user, string password)
             return false;
         try
         {
-            decoded = new UTF8Encoding(false, true).GetString(bytes, 0, length);
+            decoded = (encoding ?? new UTF8Encoding(false, true)).GetString(bytes, 0, length);
             return true;
         }
         catch (DecoderFallbackException)

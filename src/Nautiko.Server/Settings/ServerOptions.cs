@@ -20,6 +20,9 @@ public sealed class ServerOptions
     /// <summary>The remote configuration served at /nautiko/config: a compact JSON object of texts, numbers and true/false.</summary>
     public string RemoteConfigJson { get; init; } = "{}";
 
+    /// <summary>The toolbox's database endpoint; none when not configured.</summary>
+    public Toolbox.ToolboxDbOptions? ToolboxDb { get; init; }
+
     /// <summary>How many of the best times the leaderboard answer holds.</summary>
     public int LeaderboardSize { get; init; } = 100;
 

@@ -46,6 +46,9 @@ public static class ServerSettings
           events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
           server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
+          toolbox_db_user     NAUTIKO_TOOLBOX_DB_USER     Basic user of /nautiko/toolbox/db (default toolbox)
+          toolbox_db_password NAUTIKO_TOOLBOX_DB_PASSWORD its password (generated into DATA/secrets when unset)
+          toolbox_db_database NAUTIKO_TOOLBOX_DB_DATABASE its SQLite file (default nautiko-toolbox.db beside the database)
         """;
 
     static readonly string[] ValueOptions =
@@ -137,6 +140,7 @@ public static class ServerSettings
             EventsUser = eventsUser,
             EventsPassword = eventsPassword,
             RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
+            ToolboxDb = Toolbox.ToolboxDbOptions.Resolve(Env, FileValue, dataDirectory, databasePath, report),
         };
     }
 
@@ -157,7 +161,7 @@ public static class ServerSettings
     /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
     public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
 
-    static string EnsureSecretsFolder(string dataDirectory)
+    internal static string EnsureSecretsFolder(string dataDirectory)
     {
         EnsurePrivateDirectory(dataDirectory);
         return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));

@@ -56,6 +56,8 @@ public class RoutineTests
     public void WaitsForScaledThenRealTimeThenACondition()
     {
         var (host, r) = Fresh();
+        double real = 0;
+        Time.realtimeClock = () => real;
         r.StartCoroutine(r.Waits());
         Assert.Equal("begin@1", r.log[0]);
         Time.timeScale = 0.5f; // 0.05 scaled s per frame: 0.5 s takes ten frames
@@ -63,13 +65,20 @@ public class RoutineTests
         Assert.Single(r.log);
         host.Step();
         Assert.Equal("scaled@11", r.log[1]);
-        host.Step(2);
-        Assert.Equal("real@13", r.log[2]);
+        // frames alone do not pass real time
+        host.Step(20);
+        Assert.Equal(2, r.log.Count);
+        real += 0.15;
+        host.Step();
+        Assert.Equal(2, r.log.Count);
+        real += 0.1;
+        host.Step();
+        Assert.Equal("real@33", r.log[2]);
         host.Step(3);
         Assert.Equal(3, r.log.Count);
         r.flag = true;
         host.Step();
-        Assert.Equal("until@17", r.log[3]);
+        Assert.Equal("until@37", r.log[3]);
     }
 
     [Fact]

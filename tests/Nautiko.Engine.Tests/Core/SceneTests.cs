@@ -62,6 +62,53 @@ public class SceneTests
         Assert.Equal(new[] { "A", "B", "A" }, loaded);
     }
 
+    /// <summary>Keeps a note in the stored preferences when destroyed, the way a level keeps its record.</summary>
+    sealed class NoteAtDestroy : Component
+    {
+        public string note = "";
+        protected override void OnApplicationQuit() => Recorder.log.Add(note + ".Quit");
+        protected override void OnDestroy()
+        {
+            Recorder.log.Add(note + ".OnDestroy");
+            PlayerPrefs.SetString(note, Keeper.instance != null ? "kept while the survivor ran" : "too late");
+        }
+    }
+
+    [Fact]
+    public void QuittingDestroysTheSceneBeforeTheSurvivorsAndCommitsWhatTheirHooksStored()
+    {
+        var host = Fresh();
+        string dir = Path.Combine(Path.GetTempPath(), "nautiko-quit-" + Guid.NewGuid().ToString("N"));
+        Application.SetDataPath(dir);
+        PlayerPrefs.Reload();
+        try
+        {
+            SceneManager.Register("Level", _ => new GameObject("Level").AddComponent<NoteAtDestroy>().note = "level");
+            SceneManager.LoadScene("A");
+            host.Step();
+            Keeper.instance!.gameObject.AddComponent<NoteAtDestroy>().note = "survivor";
+            SceneManager.LoadScene("Level", LoadSceneMode.Additive);
+            host.Step();
+            Recorder.log.Clear();
+
+            GameLoop.Shutdown();
+
+            var log = Recorder.log;
+            int firstDestroy = log.FindIndex(l => l.EndsWith(".OnDestroy"));
+            Assert.Equal(["level.Quit", "survivor.Quit"], log.Take(firstDestroy).Where(l => l.EndsWith(".Quit")).Order());
+            Assert.Contains("a.OnDestroy", log);
+            Assert.True(log.IndexOf("level.OnDestroy") < log.IndexOf("survivor.OnDestroy"), string.Join(", ", log));
+            Assert.Null(Keeper.instance);
+            PlayerPrefs.Reload();
+            Assert.Equal("kept while the survivor ran", PlayerPrefs.GetString("level"));
+        }
+        finally
+        {
+            PlayerPrefs.Reload();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void AdditiveLoadKeepsTheActiveSceneAndItsObjects()
     {

@@ -56,11 +56,17 @@ public class DeviceInfoTests
             Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
             Application.reachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
             Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);
-            Application.reachabilityOverride = null;
-            Assert.True(Enum.IsDefined(Application.internetReachability));
         }
         finally { Application.reachabilityOverride = null; }
+        // the machines the tests run on have a network: with none, a broken detection would pass unseen
+        Assert.True(MachineHasNetwork(), "no interface other than loopback is up on this machine");
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.internetReachability);
     }
+
+    /// <summary>What the kernel says, read apart from the code under test: an interface other than loopback is up.</summary>
+    static bool MachineHasNetwork() =>
+        Directory.GetDirectories("/sys/class/net").Any(dir =>
+            Path.GetFileName(dir) != "lo" && File.ReadAllText(Path.Combine(dir, "operstate")).Trim() == "up");
 }
 
 public class OpenUrlTests : IDisposable
@@ -159,5 +165,26 @@ public class LogFileTests
         Assert.Contains("hello log file", File.ReadAllText(old));
         Assert.True(new FileInfo(old).Length < 1 << 20);
         Assert.Equal(5 << 20, new FileInfo(data.PathOf("Logs", "nautiko.1.log")).Length);
+    }
+
+    [Fact]
+    public void While_running_the_log_is_moved_aside_at_its_cap_so_it_never_grows_past_it()
+    {
+        using var data = new TempData();
+        string file = data.PathOf("Logs", "run.log");
+        string line = new('y', 90);
+        try
+        {
+            Debug.SetLogFile(file, maxBytes: 2000);
+            for (int i = 0; i < 100; i++) Debug.Log($"{i:D3} {line}");
+        }
+        finally { Debug.SetLogFile(null); }
+
+        var kept = new FileInfo(file).Length + new FileInfo(Debug.RotatedPath(file)).Length;
+        Assert.InRange(new FileInfo(file).Length, 1, 2000 + 200);
+        Assert.InRange(new FileInfo(Debug.RotatedPath(file)).Length, 2000, 2000 + 200);
+        Assert.InRange(kept, 2000, 4400);
+        // the newest line is in the log, the one before the move in the older file
+        Assert.EndsWith($"099 {line}", File.ReadAllLines(file)[^1]);
     }
 }

@@ -29,6 +29,25 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_lists_its_registered_assets_of_a_type_in_path_order_and_an_unregistered_one_is_gone()
+    {
+        var b = new Sound { name = "b" };
+        var a = new Sound { name = "a" };
+        Resources.Register("Texts/b", b);
+        Resources.Register("Texts/a", a);
+        Resources.Register("Texts/picture", new Picture());
+        Resources.Register("TextsElsewhere/c", new Sound());
+        Resources.AddProvider(p => p == "Texts/made" ? new Sound() : null);
+
+        Assert.Equal(new[] { a, b }, Resources.LoadAll<Sound>("Texts"));
+        Assert.Equal(new[] { a, b }, Resources.LoadAll<Sound>("Texts/"));
+        Assert.Equal(new[] { "Texts/a", "Texts/b", "Texts/picture" }, Resources.PathsUnder("Texts"));
+        Assert.True(Resources.Unregister("Texts/a"));
+        Assert.False(Resources.Unregister("Texts/a"));
+        Assert.Equal(new[] { b }, Resources.LoadAll<Sound>("Texts"));
+    }
+
+    [Fact]
     public void A_missing_path_is_logged_once_per_path()
     {
         using var log = new LogCapture();

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Nautiko.Content;
 using Nautiko.Engine;
 
@@ -5,37 +6,29 @@ namespace Nautiko.Game.Tests;
 
 public class ArtResourceTests
 {
-    /// <summary>Every resource path the screens, levels and scenery load, with what it must be.</summary>
-    public static TheoryData<string, string> Named => new()
+    /// <summary>Every resource path the game names: the constants of each nested <c>Paths</c> class of the game.</summary>
+    public static TheoryData<string> Named
     {
-        { "GUI/GUI", "skin" },
-        { "GUI/Logo_Resized", "image" },
-        { "GUI/MenuIcons/WaterPlane", "image" }, { "GUI/MenuIcons/Time", "image" }, { "GUI/MenuIcons/Magnifying", "image" },
-        { "GUI/MenuIcons/Locked", "image" }, { "GUI/MenuIcons/Resume", "image" }, { "GUI/MenuIcons/Restart", "image" },
-        { "GUI/MenuIcons/MainMenu", "image" }, { "GUI/MenuIcons/Terms", "image" }, { "GUI/MenuIcons/LeaderBoard", "image" },
-        { "GUI/MenuIcons/Info", "image" },
-        { "GUI/FB_Icon", "image" }, { "GUI/TW_Icon", "image" }, { "GUI/YT_Icon", "image" },
-        { "Accept_EN", "image" }, { "Accept_IT", "image" }, { "Site", "image" },
-        { "GUI/LineSep", "image" }, { "GUI/Pause", "image" }, { "GUI/Bulb", "image" }, { "GUI/Bulb_Light", "image" },
-        { "Circle", "image" },
-        { "GUI/Icons/Handle", "image" }, { "GUI/Icons/Buckle", "image" }, { "GUI/Icons/Whistle", "image" },
-        { "GUI/Icons/Light", "image" }, { "GUI/Icons/Tube", "image" }, { "GUI/Icons/Tab", "image" }, { "GUI/Icons/Top", "image" },
-        { "Sounds/GUI/Ding", "sound" }, { "Sounds/GUI/Jingle", "sound" }, { "Sounds/GUI/WrongJingle", "sound" },
-        { "Sounds/GUI/Pop", "sound" }, { "Sounds/NK_Sounds/Handle", "sound" }, { "Sounds/NK_Sounds/WaterSplash", "sound" },
-    };
+        get
+        {
+            var paths = new TheoryData<string>();
+            foreach (var names in typeof(ShellNames).Assembly.GetTypes().Where(t => t.IsNested && t.Name == "Paths"))
+                foreach (var f in names.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral && f.FieldType == typeof(string)))
+                    paths.Add((string)f.GetRawConstantValue()!);
+            return paths;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Named))]
-    public void EveryNamedPathLoadsAsWhatItsUsersExpect(string path, string kind)
+    public void EveryNamedPathLoadsAsWhatItsUsersExpect(string path)
     {
         ContentCatalog.RegisterAll();
-        object? asset = kind switch
-        {
-            "skin" => Resources.Load<GUISkin>(path),
-            "image" => Resources.Load<Texture2D>(path),
-            _ => Resources.Load<AudioClip>(path),
-        };
+        var asset = Resources.Load(path);
         Assert.NotNull(asset);
+        var kind = path.StartsWith("Sounds/", StringComparison.Ordinal) ? typeof(AudioClip)
+            : path == ShellNames.Paths.Skin ? typeof(GUISkin) : typeof(Texture2D);
+        Assert.IsType(kind, asset);
         Assert.Same(asset, Resources.Load(path));
     }
 

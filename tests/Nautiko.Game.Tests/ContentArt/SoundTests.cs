@@ -16,9 +16,22 @@ public class SoundTests
         { "Sounds/NK_Sounds/WaterSplash", 0.8f, 2.5f, false },
         { "Sounds/NK_Sounds/InflationHiss", 1.5f, 4f, false },
         { "Sounds/NK_Sounds/Whistle", 0.5f, 1.5f, false },
+        { "Sounds/NK_Sounds/BuckleClick", 1.5f, 2.2f, false },
+        { "Sounds/NK_Sounds/LightBlink", 2.8f, 3.5f, false },
+        { "Sounds/NK_Sounds/TubeBlow", 4.6f, 5.8f, false },
+        { "Sounds/NK_Sounds/TabPull", 0.7f, 1.5f, false },
+        { "Sounds/NK_Sounds/VestTurn", 2.5f, 3.3f, false },
         { "Sounds/NK_Sounds/CabinHum", 4f, 10f, true },
         { "Sounds/NK_Sounds/Water", 4f, 10f, true },
         { "Sounds/NK_Sounds/Wind", 4f, 10f, true },
+        { "Sounds/NK_Sounds/HandleClunk", 0.3f, 1.2f, false },
+        { "Sounds/NK_Sounds/HatchRelease", 0.8f, 2.5f, false },
+        { "Sounds/NK_Sounds/SlideHiss", 2f, 4f, false },
+        { "Sounds/NK_Sounds/MaskDrop", 0.5f, 1.5f, false },
+        { "Sounds/NK_Sounds/Chime", 1.2f, 3f, false },
+        { "Sounds/NK_Sounds/Decompression", 1.5f, 3f, false },
+        { "Sounds/NK_Sounds/OxygenFlow", 2f, 6f, true },
+        { "Sounds/NK_Sounds/Apron", 4f, 10f, true },
     };
 
     [Fact]

@@ -5,8 +5,9 @@ using Nautiko.Engine;
 namespace Nautiko.Game.Tests.Donning;
 
 /// <summary>
-/// The real "Game" scene with the passenger dressed by nine drags, shared by the exit tests: each one starts
-/// from a retry (as the level runs it after an end) when an exit has already been played.
+/// The real "Game" scene with the passenger dressed by nine drags, shared by the exit tests. Each one starts
+/// from a retry (as the level runs it after an end), so every test sees the same start whichever ran first:
+/// the dressing's own get-up has already walked him on by the time the first test runs.
 /// </summary>
 sealed class DressedExit
 {
@@ -16,6 +17,7 @@ sealed class DressedExit
     {
         run = new DonningRun();
         for (int i = 0; i < Gesture3DManager.gestures.Count; i++) run.Perform(i);
+        Until(() => InflateManager.isUp, 10f, "the dressing's get-up");
     }
 
     public HeadlessHost host => run.host;
@@ -23,23 +25,17 @@ sealed class DressedExit
     public Transform pelvis => run.passenger.FindDeep(PelvisZone.PelvisName)!;
     public Transform vest => run.passenger.FindDeep(DonningProps.Vest) ?? GameObject.Find(DonningProps.Vest)!.transform;
 
-    /// <summary>Starts an exit: the dressing's own get-up the first time, the level's retry after that.</summary>
+    /// <summary>Starts an exit as the level's retry does.</summary>
     public void Start()
     {
-        if (played)
-        {
-            InflateManager.instance!.Reset();
-            EnableWater.Reset();
-            host.Step(30);
-            InflateManager.instance!.Restart();
-            InflateManager.GetUp();
-            InflateManager.endCondition = InflateManager.EndConditions.None;
-        }
-        played = true;
+        InflateManager.instance!.Reset();
+        EnableWater.Reset();
+        host.Step(30);
+        InflateManager.instance!.Restart();
+        InflateManager.GetUp();
+        InflateManager.endCondition = InflateManager.EndConditions.None;
         Until(() => InflateManager.isUp, 10f, "the get-up");
     }
-
-    bool played;
 
     public void Until(Func<bool> condition, float seconds, string what)
     {

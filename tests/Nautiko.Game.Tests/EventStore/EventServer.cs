@@ -79,9 +79,12 @@ sealed class GatedStore(IGameStore inner) : IGameStore
 {
     public readonly ManualResetEventSlim open = new(true);
     public readonly SemaphoreSlim arrived = new(0);
+    /// <summary>How many events each upload carried, in the order they arrived.</summary>
+    public readonly System.Collections.Concurrent.ConcurrentQueue<int> posts = new();
 
     public async Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
+        posts.Enqueue(events.Count);
         arrived.Release();
         await Task.Run(() => open.Wait(TimeSpan.FromSeconds(30)), cancellationToken);
         await inner.AppendEventsAsync(events, receivedAt, cancellationToken);

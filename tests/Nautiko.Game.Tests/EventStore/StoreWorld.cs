@@ -21,7 +21,6 @@ sealed class StoreWorld : IDisposable
         Settings.Load(null);
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         DBManager.instance = null;
-        DBManager.semaphore = null;
         DBManager.key = "";
         DBManager.saveDbIndex = DBManager.startDbIndex = 0;
         lock (DoOnMainThread.ExecuteOnMainThread) DoOnMainThread.ExecuteOnMainThread.Clear();
@@ -41,7 +40,7 @@ sealed class StoreWorld : IDisposable
         store.password = password;
         store.useAuthentication = authenticate;
         host.Step();
-        if (!store.webPlatform) Until(() => File.Exists(storeFile) && DBManager.semaphore!.CurrentCount == 1, "the store file is created");
+        if (!store.webPlatform) Until(() => File.Exists(storeFile), "the store file is created");
         return store;
     }
 
@@ -59,6 +58,8 @@ sealed class StoreWorld : IDisposable
     {
         DBManager.sendData();
         Until(() => !DBManager.isUploading, "the upload cycle ends");
+        // what waited for the upload is written right after it
+        Assert.True(DBManager.WaitForWrites(TimeSpan.FromSeconds(10)), "the events that waited are written");
     }
 
     /// <summary>Steps frames (frame time fixed, a millisecond of real time apart) until the condition holds.</summary>

@@ -21,7 +21,7 @@ public class UploadTests
             [("NK_Log_WE", StoreWorld.Data(1).ToJsonString()), ("NK_Profile", StoreWorld.Data(2).ToJsonString())],
             server.Events().Select(e => (e.type, JsonNode.Parse(e.data)!.ToJsonString())).ToList());
         Assert.Equal(0, new FileInfo(world.storeFile).Length);
-        Assert.Equal(1, DBManager.semaphore!.CurrentCount);
+        Assert.False(DBManager.isUploading);
         Assert.Contains("SEND", world.LogTexts);
         Assert.DoesNotContain(EventServer.Password, world.LogText);
     }
@@ -52,7 +52,7 @@ public class UploadTests
     [Theory]
     [InlineData("wrong credentials")]
     [InlineData("nothing listening")]
-    public void A_failed_upload_keeps_the_file_frees_the_lock_and_a_later_cycle_sends_the_same_events(string failure)
+    public void A_failed_upload_keeps_the_file_and_a_later_cycle_sends_the_same_events(string failure)
     {
         using var world = new StoreWorld();
         using var server = new EventServer(Path.Combine(world.dir, "server"));
@@ -64,13 +64,15 @@ public class UploadTests
 
         Assert.Contains("ERROR", world.LogTexts);
         Assert.Equal(before, File.ReadAllBytes(world.storeFile));
-        Assert.Equal(1, DBManager.semaphore!.CurrentCount);
         Assert.Empty(server.Events());
+        // the store goes on: an event saved after the failure is written at once
+        world.Save(("C", StoreWorld.Data(3)));
+        Assert.Equal(3, world.StoreLines().Length);
 
         store.url = server.eventsUrl;
         store.password = EventServer.Password;
         world.Upload();
-        Assert.Equal(["A", "B"], server.Events().Select(e => e.type));
+        Assert.Equal(["A", "B", "C"], server.Events().Select(e => e.type));
         Assert.Equal(0, new FileInfo(world.storeFile).Length);
     }
 
@@ -126,12 +128,12 @@ public class UploadTests
         Assert.Equal(refused, !world.LogTexts.Any(t => t.StartsWith("Event upload failed")));
         Assert.Contains("ERROR", world.LogTexts);
         Assert.Equal(before, File.ReadAllBytes(world.storeFile));
-        Assert.Equal(1, DBManager.semaphore!.CurrentCount);
+        Assert.False(DBManager.isUploading);
         Assert.DoesNotContain(EventServer.Password, world.LogText);
     }
 
     [Fact]
-    public void The_immediate_send_leaves_the_file_and_the_lock_alone_whatever_the_reply()
+    public void The_immediate_send_leaves_the_file_alone_whatever_the_reply()
     {
         using var world = new StoreWorld();
         using var server = new EventServer(Path.Combine(world.dir, "server"));
@@ -144,13 +146,13 @@ public class UploadTests
         {
             store.password = password;
             var routine = store.StartCoroutine(store.SendDataRoutineImmediate((JsonArray)batch.DeepClone()));
-            bool lockTaken = false;
+            bool cycle = false;
             world.Until(() =>
             {
-                lockTaken |= DBManager.semaphore!.CurrentCount != 1;
+                cycle |= DBManager.isUploading;
                 return world.LogTexts.Count(t => t is "SEND" or "ERROR") == (password == "wrong" ? 2 : 1);
             }, "the immediate send ends");
-            Assert.False(lockTaken);
+            Assert.False(cycle);
             Assert.Equal(before, File.ReadAllBytes(world.storeFile));
         }
         Assert.Equal(["SEND", "ERROR"], world.LogTexts.Where(t => t is "SEND" or "ERROR"));
@@ -165,7 +167,6 @@ public class UploadTests
         Settings.Set(EventStoreSettings.BackendKey, "preferences");
         var store = world.Store(server.eventsUrl, password: "wrong");
         Assert.True(store.webPlatform);
-        Assert.Null(DBManager.semaphore);
 
         DBManager.saveData("A", StoreWorld.Data(1));
         DBManager.saveData("B", StoreWorld.Data(2));

@@ -12,7 +12,6 @@ public class EvacuationAdTests
     public void A_retry_asked_for_behind_an_advertisement_waits_for_it_and_still_offers_the_inflate_window()
     {
         using var w = new EvacuationWorld();
-        ServicesWorld.ResetStatics();
         Settings.Set(LocalAds.LoadSecondsSetting, "0.25");
         var go = new GameObject("Ads");
         var ads = go.AddComponent<AdsInitializer>();
@@ -65,6 +64,5 @@ public class EvacuationAdTests
         Assert.True(InflateManager.inflate);
         w.StepUntil(() => InflateManager.endCondition != InflateManager.EndConditions.None, 600);
         Assert.Equal(InflateManager.EndConditions.Good, InflateManager.endCondition);
-        ServicesWorld.ResetStatics();
     }
 }

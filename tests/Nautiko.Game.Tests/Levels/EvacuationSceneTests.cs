@@ -48,4 +48,28 @@ public class EvacuationSceneTests
         w.Tap(EvacuationWorld.TapBox);
         Assert.True(level.started);
     }
+
+    [Fact]
+    public void Quitting_in_the_middle_of_the_level_queues_its_record_and_stores_it_as_an_event()
+    {
+        using var w = new EvacuationWorld();
+        var services = new GameObject("Services");
+        services.AddComponent<ProfileManager>();
+        services.AddComponent<DatabaseManager>();
+        services.AddComponent<DBManager>().uploadAtStart = false;
+        w.host.Step();
+        SceneManager.LoadScene("Game");
+        w.host.Step(20);
+        Assert.Single(Component.FindObjectsOfType<EvacuationInterface>());
+
+        GameLoop.Shutdown();
+
+        PlayerPrefs.Reload(); // what reached the disk
+        string record = PlayerPrefs.GetString(DatabaseManager.BackLogKey(0));
+        Assert.Contains(",type:WE,", record);
+        Assert.Contains(",completed:0,", record);
+        Assert.Equal(1, PlayerPrefs.GetInt(DatabaseManager.UpIndexKey));
+        var events = File.ReadAllLines(Path.Combine(w.dir, "logData.db")).Select(l => DBManager.Decrypt(l, DBManager.key)).ToList();
+        Assert.Contains(events, e => e.StartsWith("{\"type\":\"NK_Log_WE\""));
+    }
 }

@@ -1,6 +1,5 @@
 using Nautiko.Content;
 using Nautiko.Engine;
-using Nautiko.Game.Tests.Telemetry;
 
 namespace Nautiko.Game.Tests.Levels;
 
@@ -20,11 +19,8 @@ sealed class EvacuationWorld : IDisposable
         PlayerPrefs.Reload();
         Settings.Load(null);
         ContentCatalog.RegisterAll();
-        TelemetryWorld.ResetProfile();
-        TelemetryWorld.ResetClient();
         ProfileManager.bestTime = ProfileManager.MAXTIME;
         MenuManager.menuState = MenuManager.MenuState.Game;
-        HumanoidAnimationManager.isUp = true;
     }
 
     public const float H = 1920f;

@@ -80,6 +80,7 @@ public class CrashLogTests
     public void Time_lines_come_every_five_seconds_when_switched_on(bool showTimeLog, int expected)
     {
         using var world = World();
+        Time.realtimeClock = () => Time.unscaledTimeAsDouble; // frames as fast as real time
         var log = Start(world, attachOnStart: false, showTimeLog);
         world.StepToClock(Time.time + 11f);
         Assert.Equal(expected, world.Log.Count(l => TimeLine.IsMatch(l)));
@@ -87,6 +88,20 @@ public class CrashLogTests
         world.ClearLog();
         world.StepToClock(Time.time + 5f);
         Assert.Equal(1, world.Log.Count(l => TimeLine.IsMatch(l))); // the routine kept running
+    }
+
+    [Fact]
+    public void Frames_that_race_ahead_of_real_time_write_a_time_line_at_most_every_five_real_seconds()
+    {
+        using var world = World();
+        double real = 0;
+        Time.realtimeClock = () => real;
+        Start(world, attachOnStart: false, showTimeLog: true);
+        world.StepToClock(Time.time + 60f);
+        Assert.Equal(1, world.Log.Count(l => TimeLine.IsMatch(l)));
+        real += 5;
+        world.host.Step(2);
+        Assert.Equal(2, world.Log.Count(l => TimeLine.IsMatch(l)));
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Nautiko.Game.Services;
 using Nautiko.Game.Services.Gaming;
 using Zentrik.Fennix;
 using Zentrik.Fennix.Ads;
-using Zentrik.Toolbox.Network;
 using RemoteConfigComponent = Zentrik.Fennix.RemoteConfig.RemoteConfig;
 
 namespace Nautiko.Game.Tests.Services;
@@ -19,20 +18,20 @@ public class ScrambleTests
     public void The_scramble_twice_gives_the_text_back(string text)
     {
         using var world = new ServicesWorld();
-        Assert.Equal(text, Bond.Switch(Bond.Switch(text)));
+        Assert.Equal(text, TextScramble.Switch(TextScramble.Switch(text)));
     }
 
     [Fact]
     public void Characters_outside_the_alphabet_never_change_and_inside_it_move_42_places()
     {
         using var world = new ServicesWorld();
-        string alphabet = Bond.alphabet;
-        Assert.Null(Bond.Problem(alphabet));
+        string alphabet = TextScramble.alphabet;
+        Assert.Null(TextScramble.Problem(alphabet));
         Assert.Equal(84, alphabet.Distinct().Count());
         string outside = new string(Enumerable.Range(32, 95).Select(i => (char)i).Where(ch => !alphabet.Contains(ch)).ToArray()) + "é日";
-        Assert.Equal(outside, Bond.Switch(outside));
-        for (int i = 0; i < 84; i++) Assert.Equal(alphabet[(i + 42) % 84], Bond.Switch(alphabet[i].ToString())[0]);
-        Assert.Equal("", Bond.Switch(null));
+        Assert.Equal(outside, TextScramble.Switch(outside));
+        for (int i = 0; i < 84; i++) Assert.Equal(alphabet[(i + 42) % 84], TextScramble.Switch(alphabet[i].ToString())[0]);
+        Assert.Equal("", TextScramble.Switch(null));
     }
 
     [Fact]
@@ -41,14 +40,14 @@ public class ScrambleTests
         string first, again, other;
         using (var world = new ServicesWorld())
         {
-            first = Bond.alphabet;
-            Assert.True(File.Exists(Path.Combine(world.dir, Settings.SecretsFolder, Bond.SeedSecret)));
+            first = TextScramble.alphabet;
+            Assert.True(File.Exists(Path.Combine(world.dir, Settings.SecretsFolder, TextScramble.SeedSecret)));
             PlayerPrefs.Reload();
             Settings.Load(null);
             Application.SetDataPath(world.dir);
-            again = Bond.alphabet;
+            again = TextScramble.alphabet;
             using var elsewhere = new ServicesWorld();
-            other = Bond.alphabet;
+            other = TextScramble.alphabet;
         }
         Assert.Equal(first, again);
         Assert.NotEqual(first, other);
@@ -57,19 +56,19 @@ public class ScrambleTests
     [Fact]
     public void A_configured_alphabet_is_used_and_an_unusable_one_is_refused_with_a_log_line()
     {
-        string mine = new string(Bond.Characters.Reverse().ToArray());
-        using (var world = new ServicesWorld(0.25f, (Bond.AlphabetSetting, mine)))
+        string mine = new string(TextScramble.Characters.Reverse().ToArray());
+        using (var world = new ServicesWorld(0.25f, (TextScramble.AlphabetSetting, mine)))
         {
-            Assert.Equal(mine, Bond.alphabet);
-            Assert.Equal(mine[42].ToString(), Bond.Switch(mine[0].ToString()));
+            Assert.Equal(mine, TextScramble.alphabet);
+            Assert.Equal(mine[42].ToString(), TextScramble.Switch(mine[0].ToString()));
         }
-        foreach (var bad in new[] { "ABC", Bond.Characters[..83] + "A", Bond.Characters[..83] + "\u00e9" })
+        foreach (var bad in new[] { "ABC", TextScramble.Characters[..83] + "A", TextScramble.Characters[..83] + "\u00e9" })
         {
-            using var world = new ServicesWorld(0.25f, (Bond.AlphabetSetting, bad));
-            Assert.Null(Bond.Problem(Bond.alphabet));
-            Assert.NotEqual(bad, Bond.alphabet);
+            using var world = new ServicesWorld(0.25f, (TextScramble.AlphabetSetting, bad));
+            Assert.Null(TextScramble.Problem(TextScramble.alphabet));
+            Assert.NotEqual(bad, TextScramble.alphabet);
             Assert.Equal(1, world.Count("\"scramble_alphabet\" is unusable"));
-            Assert.Throws<ArgumentException>(() => Bond.Switch("x", bad));
+            Assert.Throws<ArgumentException>(() => TextScramble.Switch("x", bad));
         }
     }
 }
@@ -87,7 +86,7 @@ public class LocalSaveTests
         var record = new AdsProvider.AdsParameters { servingEnabled = false, cooldown = 2.5f, coolDownMultiplier = 1.5f, maxCooldown = 12f, minAdShowTime = 0.25f };
         LocalSave<AdsProvider.AdsParameters>.Save("Rec", record, mask);
         string stored = PlayerPrefs.GetString("Rec");
-        string json = mask ? Bond.Switch(stored) : stored;
+        string json = mask ? TextScramble.Switch(stored) : stored;
         Assert.Equal(mask, !json.Any(char.IsWhiteSpace));
         Assert.Equal(mask, stored != json);
         using (var doc = JsonDocument.Parse(json))
@@ -146,7 +145,7 @@ public class AdsParametersTests
         var manager = go.GetComponent<AdsParametersManager>()!;
         Assert.Same(manager.loadedParameters, AdsProvider.instance!.adsParameters);
         Assert.Equal((true, 5f, 1f, 10f, 1f), Tuple(Stored()));
-        Assert.StartsWith("{", Bond.Switch(PlayerPrefs.GetString("AdPr")));
+        Assert.StartsWith("{", TextScramble.Switch(PlayerPrefs.GetString("AdPr")));
         Assert.False(PlayerPrefs.GetString("AdPr").StartsWith("{\"servingEnabled\"", StringComparison.Ordinal));
     }
 
@@ -224,7 +223,6 @@ public class RemoteConfigTests
 
             // next run: the services cannot be reached, the stored record is in force
             GameLoop.ResetWorld();
-            ServicesWorld.ResetStatics();
             PlayerPrefs.Reload();
             Settings.Load(null);
             Settings.Set(GamingServices.FailInitSetting, "true");
@@ -254,9 +252,12 @@ public class RemoteConfigTests
     public void After_a_scene_load_the_configuration_is_fetched_again()
     {
         using var world = new ServicesWorld(0.25f, ("remote.interstitialCooldown", "2"));
+        // as a player's game has it: the network is detected (this machine has one up), not pretended
+        Application.reachabilityOverride = null;
         SceneManager.Register("ServicesNext", _ => new GameObject("Thing"));
-        AppServices.Create();
+        var services = AppServices.Create();
         world.StepUntil(() => AdsProvider.instance?.adsParameters.cooldown == 2f);
+        Assert.True(services.GetComponent<RemoteConfigComponent>()!.initialized);
         Settings.Set("remote.interstitialCooldown", "3");
         world.host.Step(10);
         Assert.Equal(2f, AdsProvider.instance!.adsParameters.cooldown);

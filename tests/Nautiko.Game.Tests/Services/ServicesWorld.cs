@@ -1,11 +1,7 @@
 using Nautiko.Content;
 using Nautiko.Engine;
-using Nautiko.Game.Services;
-using Nautiko.Game.Services.Gaming;
 using Nautiko.Game.Services.LocalAdNetwork;
-using Zentrik.Fennix;
 using Zentrik.Fennix.Ads;
-using Zentrik.Fennix.Analytics;
 
 namespace Nautiko.Game.Tests.Services;
 
@@ -27,19 +23,7 @@ sealed class ServicesWorld : IDisposable
         foreach (var (k, v) in settings) Settings.Set(k, v);
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         ContentCatalog.RegisterAll();
-        ResetStatics();
         Debug.logMessageReceived += OnLog;
-    }
-
-    public static void ResetStatics()
-    {
-        AdsInitializer.instance = null;
-        AdsProvider.instance = null;
-        CrashLog.instance = null;
-        CrashLog.previousLevel = "Null";
-        AnalyticsInitializer.initialized = false;
-        GamingServices.Reset();
-        LocalAds.nextCreativeIndex = 0;
     }
 
     void OnLog(LogLevel level, string text)
@@ -101,7 +85,6 @@ sealed class ServicesWorld : IDisposable
         Debug.logMessageReceived -= OnLog;
         GameLoop.ResetWorld();
         Application.reachabilityOverride = null;
-        ResetStatics();
         Settings.Load(null); // no setting of these tests reaches the next ones
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

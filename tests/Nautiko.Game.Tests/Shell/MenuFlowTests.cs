@@ -139,7 +139,6 @@ public class MenuFlowTests
     public void The_back_key_during_an_advertisement_over_the_main_menu_closes_only_the_advertisement()
     {
         using var w = new MenuWorld();
-        Services.ServicesWorld.ResetStatics();
         w.StoreProfile(unlocked: true);
         var menu = w.Start();
         Settings.Set(Nautiko.Game.Services.LocalAdNetwork.LocalAds.LoadSecondsSetting, "0.25");
@@ -162,7 +161,6 @@ public class MenuFlowTests
         Assert.False(Application.isQuitRequested);
         Assert.Equal((MenuSceneName, MenuState.Main, true), (w.Scene, w.State, menu.enableInteraction));
         Settings.Load(null);
-        Services.ServicesWorld.ResetStatics();
     }
 
     [Fact]

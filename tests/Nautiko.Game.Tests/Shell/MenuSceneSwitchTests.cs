@@ -28,8 +28,6 @@ public class MenuSceneSwitchTests
         w.host.Step();
         Assert.Equal(ShellScenes.StartName, SceneManager.GetActiveScene().name);
         Assert.Equal(2, w.loads); // "Init", then "Start" once
-        DBManager.instance = null;
-        DatabaseManager.instance = null;
     }
 
     [Fact]

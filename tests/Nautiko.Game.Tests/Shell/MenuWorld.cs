@@ -1,6 +1,5 @@
 using Nautiko.Content;
 using Nautiko.Engine;
-using Nautiko.Game.Tests.Telemetry;
 
 namespace Nautiko.Game.Tests.Shell;
 
@@ -39,6 +38,7 @@ sealed class MenuWorld : IDisposable
         Application.urlOpener = null;
         // the overlay's skin is class-wide: later tests find the one they had
         GUI.skin = skinBefore;
+        GameLoop.ResetWorld();
         ResetShell();
     }
 
@@ -51,21 +51,8 @@ sealed class MenuWorld : IDisposable
         return h;
     }
 
-    public static void ResetShell()
-    {
-        TelemetryWorld.ResetProfile();
-        TelemetryWorld.ResetClient();
-        MenuManager.instance = null;
-        MenuManager.menuState = MenuManager.MenuState.Main;
-        TermsConditions.showTerms = false;
-        TermsConditions.closedFrame = -1;
-        SocialWrapper.instance = null;
-        SocialWrapper.waitingForAuthentication = false;
-        GameServicesOverlay.instance = null;
-        LocalGameServices.Reset();
-        DBManager.instance = null;
-        Screen.sleepNever = false;
-    }
+    /// <summary>What a fresh world leaves as it is: the screen's keep-awake switch.</summary>
+    public static void ResetShell() => Screen.sleepNever = false;
 
     /// <summary>A stored profile, as a previous run left it.</summary>
     public void StoreProfile(bool terms = true, bool unlocked = false, float bestTime = ProfileManager.MAXTIME, bool rateAsked = false)

@@ -120,6 +120,18 @@ public class ProfileTests
     }
 
     [Fact]
+    public void The_screens_the_profile_and_the_records_carry_the_one_version_of_the_build()
+    {
+        // the information screen shows Application.version, the start screen and the profile ProfileManager.version
+        string built = typeof(ProfileManager).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(built, Application.version);
+        Assert.Equal("v" + built, ProfileManager.version);
+        Assert.Equal(Application.buildNumber, ProfileManager.bundleVersion);
+        Assert.True(Application.buildNumber > 0);
+        Assert.Equal($"version:{built},bundleVersion:{Application.buildNumber}", ProfileManager.GameProfile());
+    }
+
+    [Fact]
     public void Commas_in_the_device_texts_become_dashes_so_each_field_keeps_its_place()
     {
         string device = ProfileManager.DeviceProfile("Linux 6.1, x86_64", "Pixel 7, Pro, 5G", 1080, 2400, 420.5f, SystemLanguage.English, -5, "MOBILE_AND");

@@ -46,26 +46,29 @@ public class LogQueueTests
         world.StartGame(url: failure == "connection refused" ? FaultyListener.RefusingUrl() : bad.url);
 
         var sends = new List<float>();
+        var failed = new List<float>();
         bool idle = true;
         bool Watch(Func<bool> done)
         {
             if (idle && !DatabaseManager.enableSend) sends.Add(Time.time);
             idle = DatabaseManager.enableSend;
+            if (DatabaseManager.instance!.headFailures > failed.Count) failed.Add(Time.time);
             return done();
         }
-        List<float> Failures(int entry) => world.Log.Where(l => l.text.StartsWith($"Log record {entry} not sent")).Select(l => l.time).ToList();
 
-        world.StepUntil(() => Watch(() => Failures(5).Count == failures), $"{failures} failures");
+        world.StepUntil(() => Watch(() => failed.Count == failures), $"{failures} failures");
         bad.mode = FaultyListener.Mode.Ok;
         DatabaseManager.databaseUrl = failure == "connection refused" ? good.url : bad.url;
         world.StepUntil(() => Watch(() => DatabaseManager.downIndex == 7 && DatabaseManager.enableSend), "both entries");
 
-        var failed = Failures(5);
         Assert.Equal(failures, failed.Count);
-        Assert.Empty(Failures(6));
         Assert.Equal(failures + 2, sends.Count);
         for (int i = 0; i < failures; i++)
             Assert.InRange(sends[i + 1] - failed[i], 4.99f, 5.35f);
+        // the same failure is written once, and the success says how long it took
+        Assert.Single(world.Log, l => l.text.StartsWith("Log record 5 not sent"));
+        Assert.Contains($"Log record 5 sent after {failures} failed tries.", world.Log.Select(l => l.text));
+        Assert.DoesNotContain(world.Log, l => l.text.StartsWith("Log record 6 not sent"));
 
         var received = (failure == "connection refused" ? good : bad).Forms("2").Select(f => f["Data"]).ToList();
         var expected = Enumerable.Repeat(Sent(5), received.Count - 1).Append(Sent(6));
@@ -74,6 +77,29 @@ public class LogQueueTests
         world.Restart();
         Assert.Equal(7, PlayerPrefs.GetInt("downIndex"));
         Assert.False(PlayerPrefs.HasKey("BackLog_5") || PlayerPrefs.HasKey("BackLog_6"));
+    }
+
+    [Fact]
+    public void A_failed_record_waits_five_real_seconds_however_fast_the_frames_run()
+    {
+        using var world = new TelemetryWorld(frameTime: 0.1f);
+        Time.realtimeClock = null;
+        TelemetryWorld.SetQueue(0, 1, (0, TelemetryWorld.Record(0)));
+        world.StartGame(url: FaultyListener.RefusingUrl());
+
+        // a hundred seconds of frames in a second or so of real time: twenty retries on the frame clock
+        int tries = 0;
+        bool idle = true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            world.host.Step();
+            if (idle && !DatabaseManager.enableSend) tries++;
+            idle = DatabaseManager.enableSend;
+            Thread.Sleep(1);
+        }
+        Assert.InRange(tries, 1, 1 + (int)(clock.Elapsed.TotalSeconds / DatabaseManager.RetryDelay));
+        Assert.Equal(0, DatabaseManager.downIndex);
     }
 
     [Fact]
@@ -150,7 +176,8 @@ public class LogQueueTests
         world.StartGame(url: server.url);
         world.StepUntil(() => DatabaseManager.downIndex == 2 && DatabaseManager.enableSend, "the queue");
 
-        Assert.Equal(DatabaseManager.MaxRejections, world.Log.Count(l => l.text.StartsWith("Log record 0 not sent") && l.text.Contains("400")));
+        Assert.Single(world.Log, l => l.text.StartsWith("Log record 0 not sent") && l.text.Contains("400"));
+        Assert.Contains(world.Log, l => l.text.Contains($"refused as malformed {DatabaseManager.MaxRejections} times in a row"));
         Assert.Contains(world.Log, l => l.level == LogLevel.Error && l.text.Contains("BackLogRejected_0") && l.text.Contains("log record"));
         Assert.Equal([Sent(1)], server.LogRecords().Select(r => r.Record.Raw));
         world.Restart();

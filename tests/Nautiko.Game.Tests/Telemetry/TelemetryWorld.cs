@@ -6,6 +6,7 @@ namespace Nautiko.Game.Tests.Telemetry;
 /// <summary>
 /// A fresh world with its own data folder and settings, the profile and the server client reset to
 /// their class-wide defaults, the device online, and the debug log recorded with the frame time of each line.
+/// Real time follows the frame clock, so waits of seconds take frames, not seconds; a test of the real clock puts it back.
 /// </summary>
 sealed class TelemetryWorld : IDisposable
 {
@@ -18,39 +19,21 @@ sealed class TelemetryWorld : IDisposable
     public TelemetryWorld(float frameTime = 0.1f, int width = 1080, int height = 1920, float dpi = 442.898f)
     {
         GameLoop.ResetWorld();
+        Time.realtimeClock = FrameClock;
         Application.SetDataPath(dir);
         PlayerPrefs.Reload();
         Settings.Load(null);
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.urlOpener = null;
-        ResetProfile();
-        ResetClient();
-        DatabaseManager.localServerTokenFile = Path.Combine(dir, "server", "secrets", "game_server_token");
+        DatabaseManager.localServerTokenFile = LocalServerTokenFile;
         Debug.logMessageReceived += OnLog;
         host = new HeadlessHost(width, height, dpi) { frameTime = frameTime };
     }
 
-    public static void ResetProfile()
-    {
-        ProfileManager.instance = null;
-        ProfileManager.userID = ProfileManager.userName = ProfileManager.bestTimeTimestamp = "";
-        ProfileManager.fbId = ProfileManager.fbGender = ProfileManager.fbBirth = "";
-        ProfileManager.fbLogged = ProfileManager.timeChallengeUnlocked = ProfileManager.termsAccepted = ProfileManager.rateAsked = false;
-        ProfileManager.bestTime = 0f;
-        ProfileManager.version = "v1.0.2";
-        ProfileManager.bundleVersion = 6;
-        ProfileManager.platform = "EDITOR";
-        ProfileManager.prefix = "[ED]";
-    }
+    static double FrameClock() => Time.unscaledTimeAsDouble;
 
-    public static void ResetClient()
-    {
-        DatabaseManager.instance = null;
-        DatabaseManager.idSetting = DatabaseManager.databaseUrl = "";
-        DatabaseManager.downIndex = DatabaseManager.upIndex = 0;
-        DatabaseManager.enableSend = true;
-        DatabaseManager.requestTimeout = 30;
-    }
+    /// <summary>Where a game server of this test would keep its generated token (none is there unless a test puts it).</summary>
+    string LocalServerTokenFile => Path.Combine(dir, "server", "secrets", "game_server_token");
 
     void OnLog(LogLevel level, string text)
     {
@@ -76,9 +59,9 @@ sealed class TelemetryWorld : IDisposable
     public void Restart()
     {
         GameLoop.ResetWorld();
+        Time.realtimeClock = FrameClock;
         PlayerPrefs.Reload();
-        ResetProfile();
-        ResetClient();
+        DatabaseManager.localServerTokenFile = LocalServerTokenFile;
     }
 
     /// <summary>Steps frames until the condition holds, giving network work wall-clock time between frames.</summary>
@@ -117,8 +100,6 @@ sealed class TelemetryWorld : IDisposable
         GameLoop.ResetWorld();
         Application.reachabilityOverride = null;
         Application.urlOpener = null;
-        ResetProfile();
-        ResetClient();
         PlayerPrefs.Reload();
         Settings.Load(null);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

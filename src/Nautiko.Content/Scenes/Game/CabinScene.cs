@@ -17,15 +17,8 @@ public static class CabinScene
 
     public static Cabin Build()
     {
-        var cameraObject = new GameObject(CameraName) { tag = "MainCamera" };
-        var cam = cameraObject.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.03f;
-        cam.farClipPlane = 250f;
-        cam.clearFlags = CameraClearFlags.Skybox;
-        cameraObject.AddComponent<AudioListener>();
-        var (position, rotation) = CabinPlaces.SeatPose("Default");
-        cameraObject.transform.SetPositionAndRotation(position, rotation);
+        var (position, rotation) = CabinPlaces.SeatPose(InteractionNames.Objects.DefaultPlace);
+        MainCamera(position, rotation, 250f);
 
         var cabin = Cabin.Build();
         CabinPlaces.Build();
@@ -35,7 +28,7 @@ public static class CabinScene
 
         var ambience = new GameObject(AmbienceName);
         var hum = ambience.AddComponent<AudioSource>();
-        hum.clip = Resources.Load<AudioClip>("Sounds/NK_Sounds/CabinHum");
+        hum.clip = Resources.Load<AudioClip>(SceneryNames.Paths.CabinHum);
         hum.loop = true;
         hum.volume = 0.45f;
         ambience.AddComponent<DisableSound>();
@@ -49,6 +42,20 @@ public static class CabinScene
     /// <summary>The laptop's lid, the practice object of the tutorial (touchable once the donning is built).</summary>
     public static InteractiveObject? PracticeObject(Cabin cabin) => cabin.laptop.GetComponentInChildren<InteractiveObject>(true);
 
+    /// <summary>The main camera, with the listener, at a pose; it sees out to <paramref name="far"/> metres.</summary>
+    public static Camera MainCamera(Vector3 position, Quaternion rotation, float far)
+    {
+        var cameraObject = new GameObject(CameraName) { tag = "MainCamera" };
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.03f;
+        cam.farClipPlane = far;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.transform.SetPositionAndRotation(position, rotation);
+        return cam;
+    }
+
     /// <summary>The puffs of the vest's tube and whistle, in front of the passenger's chest.</summary>
     static void BuildWind(Cabin cabin)
     {
@@ -60,37 +67,16 @@ public static class CabinScene
         manager.windWhistle = Puffs(wind.transform, "WindWhistle", new Vector3(-0.08f, -0.05f, 0.02f), MathUtil.Euler(-35f, -20f, 0f), 0.6f);
     }
 
+    static readonly AirPuffs.Look Air = new(0.02f, 0.05f, Palette.WarmWhite.WithAlpha(0.55f), 80, 0.4f, 0.7f, 45f, 14f, 0.01f, 2.2f);
+
     static ParticleSystem Puffs(Transform parent, string name, Vector3 position, Quaternion rotation, float speed)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = position;
-        go.transform.localRotation = rotation;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = true;
-        ps.main.playOnAwake = true;
-        ps.main.maxParticles = 80;
-        ps.main.startLifetime = new ParticleSystem.MinMaxCurve(0.4f, 0.7f);
-        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(speed * 0.6f, speed);
-        ps.main.startSize = new ParticleSystem.MinMaxCurve(0.02f, 0.05f);
-        ps.main.startColor = Palette.WarmWhite.WithAlpha(0.55f);
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 45f;
-        ps.emission.enabled = false;
-        ps.shape.shapeType = ParticleSystemShapeType.Cone;
-        ps.shape.angle = 14f;
-        ps.shape.radius = 0.01f;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new ParticleSystem.Gradient((0f, Color.white), (1f, Color.clear));
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.size = new ParticleSystem.Curve((0f, 0.6f), (1f, 2.2f));
-        return ps;
-    }
+        => AirPuffs.Make(parent, name, position, rotation, speed, Air);
 }
 
 /// <summary>The scene of the water evacuation.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = ShellNames.Scenes.Evacuation;
 
     public static void Build(Scene scene)
     {
@@ -109,7 +95,7 @@ public static class GameScene
 /// <summary>The scene of the time challenge, in the same cabin.</summary>
 public static class TimeChallengeScene
 {
-    public const string Name = "TimeChallenge";
+    public const string Name = ShellNames.Scenes.TimeChallenge;
 
     public static void Build(Scene scene)
     {

@@ -11,7 +11,7 @@ public sealed class SandboxDirector : Component
     protected override void Start()
     {
         EvacuationInterface.panActivated = true;
-        CameraManager3D.SetCamPos("Default", 1.2f);
+        CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1.2f);
     }
 
     protected override void Update()

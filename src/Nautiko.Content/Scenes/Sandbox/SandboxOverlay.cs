@@ -38,13 +38,13 @@ public sealed class SandboxOverlay : Component
         if (place != lastPlace)
         {
             lastPlace = place;
-            text = place == "Default" || place == ""
+            text = place == InteractionNames.Objects.DefaultPlace || place == ""
                 ? "Click an object to fly to it. Drag empty space to look around."
                 : "You are looking at the " + place.ToLowerInvariant() + ". Drag to look around it.";
         }
         GUI.Label(new Rect(box.x + w * 0.04f, box.y + h * 0.06f, box.width - w * 0.08f, h * 0.07f), text, body);
         var button = new Rect(box.x + box.width * 0.25f, box.yMax - h * 0.06f, box.width * 0.5f, h * 0.045f);
         GUI.skin.button.fontSize = (int)(0.022f * h);
-        if (GUI.Button(button, "Wide view") && a > 0.5f) CameraManager3D.SetCamPos("Default", 1f);
+        if (GUI.Button(button, "Wide view") && a > 0.5f) CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 1f);
     }
 }

@@ -35,7 +35,7 @@ public static class SandboxScene
         SandboxRoom.Build();
 
         var places = new GameObject("CameraManager3D");
-        AddPlace(places, "Default", new Vector3(0f, 0.7f, 1.0f), new Vector3(0f, 1.25f, -4.4f));
+        AddPlace(places, InteractionNames.Objects.DefaultPlace, new Vector3(0f, 0.7f, 1.0f), new Vector3(0f, 1.25f, -4.4f));
         AddPlace(places, "Globe", new Vector3(-0.45f, 1.0f, 1.0f), new Vector3(-0.2f, 0.5f, -0.95f));
         AddPlace(places, "Crate", new Vector3(1.25f, 0.3f, 2.0f), new Vector3(-0.6f, 0.8f, -1.4f));
         AddPlace(places, "Plant", new Vector3(-1.15f, 0.7f, 2.3f), new Vector3(0.7f, 0.5f, -1.5f));

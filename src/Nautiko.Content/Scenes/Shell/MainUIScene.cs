@@ -22,7 +22,7 @@ public static class MainUIScene
         // the panels' texts are written now, before the new text manager wakes
         LanguageManager.EnsureTable();
         MainMenuScene.Camera(Backdrop);
-        var kit = new Kit();
+        var kit = new UiKit();
 
         var root = RectTransform.Create("Canvas");
         root.AddComponent<Canvas>();
@@ -41,7 +41,7 @@ public static class MainUIScene
         manager.infoMenu = InfoPanel(kit, root.transform, manager);
         // each panel carries the logo, so the menu's notices, shown without a panel, bring their own
         foreach (var panel in new[] { manager.mainMenu, manager.leaderboardsMenu, manager.infoMenu })
-            kit.Picture("Logo", panel.transform, 0f, 90f, 760f, 190f, "GUI/Logo_Resized");
+            kit.Picture("Logo", panel.transform, 0f, 90f, 760f, 190f, ShellNames.Paths.Logo);
     }
 
     static GameObject Panel(string name, Transform parent)
@@ -52,31 +52,31 @@ public static class MainUIScene
         return rt.gameObject;
     }
 
-    static GameObject MainPanel(Kit kit, Transform root, MainSceneManager manager)
+    static GameObject MainPanel(UiKit kit, Transform root, MainSceneManager manager)
     {
         var panel = Panel("MainPanel", root);
         var t = panel.transform;
-        kit.Button("Evacuation", t, 0f, 420f, 860f, 200f, GetStringItem("MENU_EVAC"), "GUI/MenuIcons/WaterPlane", OverlaySkin.Panel,
+        kit.Button("Evacuation", t, 0f, 420f, 860f, 200f, GetStringItem("MENU_EVAC"), ShellNames.Paths.WaterPlaneIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.EvacuationSceneName));
-        var challenge = kit.Button("TimeChallenge", t, 0f, 660f, 860f, 200f, GetStringItem("MENU_TIME"), "GUI/MenuIcons/Time", OverlaySkin.Panel,
+        var challenge = kit.Button("TimeChallenge", t, 0f, 660f, 860f, 200f, GetStringItem("MENU_TIME"), ShellNames.Paths.TimeIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.TimeChallengeSceneName));
         var gate = challenge.AddComponent<UnlockGate>();
         gate.icon = challenge.transform.Find("Icon")?.GetComponent<Image>();
         gate.open = gate.icon?.sprite;
-        gate.closed = Sprite.Create(Resources.Load<Texture2D>("GUI/MenuIcons/Locked"));
-        kit.Button("Discover", t, 0f, 900f, 860f, 200f, GetStringItem("MENU_VEST"), "GUI/MenuIcons/Magnifying", OverlaySkin.Panel,
+        gate.closed = Sprite.Create(Resources.Load<Texture2D>(ShellNames.Paths.LockedIcon));
+        kit.Button("Discover", t, 0f, 900f, 860f, 200f, GetStringItem("MENU_VEST"), ShellNames.Paths.MagnifyingIcon, OverlaySkin.Panel,
             () => manager.LoadGameScene(MenuManager.DiscoverSceneName));
-        kit.Button("CabinProcedures", t, 0f, 1140f, 860f, 200f, "Cabin Procedures", "GUI/MenuIcons/OxygenMask", OverlaySkin.Panel, () =>
+        kit.Button("CabinProcedures", t, 0f, 1140f, 860f, 200f, "Cabin Procedures", ShellNames.Paths.OxygenMaskIcon, OverlaySkin.Panel, () =>
         {
             var menu = MenuManager.instance;
             if (menu != null && menu.enableInteraction) menu.StartLevel(PrototypeManager.PrototypeMenuScene, MenuManager.MenuState.Main);
         });
-        kit.Button("Leaderboards", t, -230f, 1420f, 400f, 190f, "", "GUI/MenuIcons/LeaderBoard", OverlaySkin.GreenButton, manager.ShowLeaderboards);
-        kit.Button("Info", t, 230f, 1420f, 400f, 190f, "", "GUI/MenuIcons/Info", OverlaySkin.RedButton, manager.ShowInfo);
+        kit.Button("Leaderboards", t, -230f, 1420f, 400f, 190f, "", ShellNames.Paths.LeaderBoardIcon, OverlaySkin.GreenButton, manager.ShowLeaderboards);
+        kit.Button("Info", t, 230f, 1420f, 400f, 190f, "", ShellNames.Paths.InfoIcon, OverlaySkin.RedButton, manager.ShowInfo);
         return panel;
     }
 
-    static GameObject LeaderboardPanel(Kit kit, Transform root, MainSceneManager manager)
+    static GameObject LeaderboardPanel(UiKit kit, Transform root, MainSceneManager manager)
     {
         var panel = Panel("LeaderboardPanel", root);
         var t = panel.transform;
@@ -96,11 +96,11 @@ public static class MainUIScene
         worldBody.alignment = TextAnchor.UpperCenter;
         worldBody.AddComponent<LocalBoardText>();
 
-        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), "GUI/MenuIcons/MainMenu", OverlaySkin.Panel, manager.ShowMain);
+        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), ShellNames.Paths.MainMenuIcon, OverlaySkin.Panel, manager.ShowMain);
         return panel;
     }
 
-    static GameObject InfoPanel(Kit kit, Transform root, MainSceneManager manager)
+    static GameObject InfoPanel(UiKit kit, Transform root, MainSceneManager manager)
     {
         var panel = Panel("InfoPanel", root);
         var t = panel.transform;
@@ -109,113 +109,13 @@ public static class MainUIScene
         kit.Text("Copyright", t, 0f, 470f, 820f, 300f, GetStringItem("COPYRIGHT"), 44, Color.white).alignment = TextAnchor.MiddleCenter;
         string site = Settings.Get(MenuManager.SiteUrlSetting).Trim();
         kit.Button("Site", t, 0f, 820f, 720f, 180f, "", null, -1, () => { if (site.Length > 0) manager.OpenURL(site); }, "Site");
-        kit.Button("Terms", t, 0f, 1100f, 800f, 190f, GetStringItem("TERMS"), "GUI/MenuIcons/Terms", OverlaySkin.Panel, () =>
+        kit.Button("Terms", t, 0f, 1100f, 800f, 190f, GetStringItem("TERMS"), ShellNames.Paths.TermsIcon, OverlaySkin.Panel, () =>
         {
             var menu = MenuManager.instance;
             if (menu != null && menu.enableInteraction) menu.LoadTerms();
         });
-        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), "GUI/MenuIcons/MainMenu", OverlaySkin.Panel, manager.ShowMain);
+        kit.Button("MainMenu", t, 0f, 1560f, 800f, 190f, GetStringItem("MENU_MAIN"), ShellNames.Paths.MainMenuIcon, OverlaySkin.Panel, manager.ShowMain);
         return panel;
-    }
-
-    /// <summary>Makes images, labels and buttons in the overlay skin's looks, anchored at the top centre.</summary>
-    sealed class Kit
-    {
-        readonly GUISkin? skin = Resources.Load<GUISkin>(ArtCatalog.SkinPath);
-        // the skin is painted for this screen: one sprite pixel is one screen pixel
-        readonly float ppu = 100f * Screen.height / 1920f;
-
-        public RectTransform Box(string name, Transform parent, float x, float y, float w, float h, bool parentAnchored = false)
-        {
-            var rt = RectTransform.Create(name, parent);
-            rt.anchorMin = rt.anchorMax = parentAnchored ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 1f);
-            rt.pivot = new Vector2(0.5f, 1f);
-            rt.anchoredPosition = new Vector2(x, -y);
-            rt.sizeDelta = new Vector2(w, h);
-            return rt;
-        }
-
-        public Image Face(string name, Transform parent, float x, float y, float w, float h, int style)
-        {
-            var img = Box(name, parent, x, y, w, h).AddComponent<Image>();
-            var st = skin != null && style >= 0 && style < skin.customStyles.Length ? skin.customStyles[style] : null;
-            var tex = st?.normal.background;
-            img.sprite = tex != null ? Sprite.Create(tex, null, ppu, st!.border) : Sprite.white;
-            img.type = tex != null && st!.border.horizontal > 0 ? Image.Type.Sliced : Image.Type.Simple;
-            img.color = tex != null ? Color.white : Color.clear;
-            return img;
-        }
-
-        public Image Picture(string name, Transform parent, float x, float y, float w, float h, string path)
-        {
-            var img = Box(name, parent, x, y, w, h).AddComponent<Image>();
-            img.sprite = Sprite.Create(Resources.Load<Texture2D>(path)) ?? Sprite.white;
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-            return img;
-        }
-
-        public UiText Text(string name, Transform parent, float x, float y, float w, float h, string text, int size, Color color, bool parentAnchored = false)
-        {
-            var label = Box(name, parent, x, y, w, h, parentAnchored).AddComponent<UiText>();
-            label.text = text;
-            label.fontSize = size;
-            label.color = color;
-            label.alignment = TextAnchor.MiddleCenter;
-            label.raycastTarget = false;
-            if (color.r > 0.9f)
-            {
-                var shadow = label.AddComponent<Shadow>();
-                shadow.effectColor = new Color(0f, 0f, 0f, 0.35f);
-                shadow.effectDistance = new Vector2(0f, -5f);
-            }
-            return label;
-        }
-
-        public UiButton Button(string name, Transform parent, float x, float y, float w, float h, string caption, string? icon, int style, Action onClick, string? picture = null)
-        {
-            var face = picture != null ? Picture(name, parent, x, y, w, h, picture) : Face(name, parent, x, y, w, h, style);
-            face.raycastTarget = true;
-            var button = face.AddComponent<UiButton>();
-            button.targetGraphic = face;
-            button.onClick.AddListener(onClick);
-            if (caption.Length == 0 && icon != null)
-            {
-                var centred = Picture("Icon", face.transform, 0f, -0.5f * h + 0.12f * h, h * 0.68f, h * 0.68f, icon).rectTransform!;
-                centred.anchorMin = centred.anchorMax = new Vector2(0.5f, 0.5f);
-                return button;
-            }
-            float shift = icon != null ? 70f : 0f;
-            if (caption.Length > 0)
-            {
-                // one line, as large as fits: a long caption gets smaller instead of wrapping
-                float lineH = 0.5f * h;
-                var label = Text("Caption", face.transform, shift, -0.5f * lineH - 0.05f * h, w - 2f * shift - 60f, lineH, caption, (int)(h * 0.36f), Color.white, parentAnchored: true);
-                label.resizeTextForBestFit = true;
-                label.resizeTextMaxSize = label.fontSize;
-                label.resizeTextMinSize = (int)(label.fontSize * 0.6f);
-            }
-            if (icon != null)
-            {
-                var left = Picture("Icon", face.transform, -0.5f * w + 0.5f * h + 10f, -0.5f * h + 0.14f * h, h * 0.66f, h * 0.66f, icon).rectTransform!;
-                left.anchorMin = left.anchorMax = new Vector2(0.5f, 0.5f);
-            }
-            return button;
-        }
-
-        /// <summary>A tab: the selected look has no press; the unselected one selects it.</summary>
-        public GameObject Tab(string name, Transform parent, float x, float y, string caption, bool selected, Action? onClick)
-        {
-            var face = Face(name, parent, x, y, 440f, 150f, selected ? OverlaySkin.TabSelected : OverlaySkin.TabUnselected);
-            Text("Caption", face.transform, 0f, -75f, 400f, 130f, caption, 60, selected ? OverlayColors.DarkText : Color.white, parentAnchored: true);
-            if (onClick != null)
-            {
-                var b = face.AddComponent<UiButton>();
-                b.targetGraphic = face;
-                b.onClick.AddListener(onClick);
-            }
-            return face.gameObject;
-        }
     }
 }
 

@@ -4,7 +4,7 @@ using Nautiko.Game;
 
 namespace Nautiko.Content;
 
-/// <summary>The prototype menu: one button per cabin procedure level, the practice room and the way back to the main menu.</summary>
+/// <summary>The prototype menu: one button per cabin procedure level, the practice room, the maker's toolbox and the way back to the main menu.</summary>
 public static class PrototypeScene
 {
     public const string PracticeScene = SandboxScene.Name;
@@ -26,11 +26,11 @@ public static class PrototypeScene
 public sealed class PrototypeMenuOverlay : Component
 {
     GUISkin? skin;
-    Texture2D? logo, mask, doors, locked, practice, back, backdrop;
+    Texture2D? logo, mask, doors, locked, practice, toolbox, back, backdrop;
     PrototypeManager? manager;
 
     /// <summary>Height fractions from the top of the first button and the step between buttons.</summary>
-    public const float FirstTop = 0.22f, Step = 0.1f, ButtonW = 0.42f, ButtonH = 0.085f;
+    public const float FirstTop = 0.22f, Step = 0.09f, ButtonW = 0.42f, ButtonH = 0.078f;
 
     protected override void Start()
     {
@@ -40,12 +40,13 @@ public sealed class PrototypeMenuOverlay : Component
         doors = Resources.Load<Texture2D>("GUI/MenuIcons/Doors");
         locked = Resources.Load<Texture2D>("GUI/MenuIcons/Locked");
         practice = Resources.Load<Texture2D>("GUI/MenuIcons/Magnifying");
+        toolbox = Resources.Load<Texture2D>(ShowcaseNames.Paths.ToolboxIcon);
         back = Resources.Load<Texture2D>("GUI/MenuIcons/MainMenu");
         backdrop = Utility.CreateColouredTexture(1, 1, new Color(0.1f, 0.15f, 0.18f, 1f));
         manager = GetComponent<PrototypeManager>();
     }
 
-    /// <summary>The rectangle of button <paramref name="index"/> (levels first, then the practice room, then the main menu).</summary>
+    /// <summary>The rectangle of button <paramref name="index"/> (levels first, then the practice room, the toolbox and the main menu).</summary>
     public static Rect ButtonRect(int index)
     {
         float h = Screen.height;
@@ -61,7 +62,15 @@ public sealed class PrototypeMenuOverlay : Component
     protected override void OnGUI()
     {
         if (skin == null || skin.customStyles.Length < OverlaySkin.Count) return;
+        // the menu's skin is in force for its own pass only
+        var previousSkin = GUI.skin;
         GUI.skin = skin;
+        try { DrawMenu(); }
+        finally { GUI.skin = previousSkin; }
+    }
+
+    void DrawMenu()
+    {
         float h = Screen.height, w = Screen.width;
         GUI.DrawTexture(new Rect(0, 0, w, h), backdrop);
         GUI.DrawTexture(MenuManager.CenteredRect(0.4f, 0.1f, 0.03f, 0f, true), logo);
@@ -75,7 +84,9 @@ public sealed class PrototypeMenuOverlay : Component
         }
         if (Entry(levels.Length, "Practice Room", practice, SceneManager.IsRegistered(PrototypeScene.PracticeScene)))
             manager?.OpenLevel(PrototypeScene.PracticeScene);
-        if (Entry(levels.Length + 1, "Main Menu", back, true))
+        if (Entry(levels.Length + 1, "Toolbox", toolbox, SceneManager.IsRegistered(ToolboxScene.Name)))
+            SceneManager.LoadScene(ToolboxScene.Name);
+        if (Entry(levels.Length + 2, "Main Menu", back, true))
         {
             if (MenuManager.instance != null && !MenuManager.instance.IsDestroyed) MenuManager.instance.ReturnToMain();
             else SceneManager.LoadScene(MenuManager.MenuSceneName);
@@ -90,7 +101,7 @@ public sealed class PrototypeMenuOverlay : Component
         float h = Screen.height;
         var text = new Rect(r.x + 0.085f * h, r.y - 0.006f * h, r.width - 0.1f * h, r.height);
         Caption(text, caption, 0.031f, active, TextAnchor.MiddleLeft);
-        Utility.DrawQuadTexture(r.x + 0.048f * h, r.y + 0.038f * h, 0.06f * h, active ? icon : locked, -1f, 1f);
+        Utility.DrawQuadTexture(r.x + 0.048f * h, r.y + ButtonH / 2f * h, 0.06f * h, active ? icon : locked, -1f, 1f);
         return pressed && active && (MenuManager.instance == null || MenuManager.instance.enableInteraction);
     }
 

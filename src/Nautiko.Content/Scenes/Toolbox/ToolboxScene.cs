@@ -15,6 +15,13 @@ public static class ToolboxScene
     /// <summary>The showcase's sections, built in order after the studio.</summary>
     static readonly (string title, Action<Scene> build)[] sections =
     {
+        (ShowcaseMenuSection.Title, ShowcaseMenuSection.Build),
+        (LanguagesSection.Title, LanguagesSection.Build),
+        (FadePauseSection.Title, FadePauseSection.Build),
+        (SettingsSection.Title, SettingsSection.Build),
+        (CipherSection.Title, CipherSection.Build),
+        (SecureNoteSection.Title, SecureNoteSection.Build),
+        (AboutSection.Title, AboutSection.Build),
     };
 
     public static void Build(Scene scene)

@@ -23,6 +23,10 @@ public class AdsInitializer : Component
 
     public static AdsInitializer? instance;
 
+    static AdsInitializer() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     /// <summary>The ids come from the settings when the object is built (see <see cref="FromSettings"/>).</summary>
     public AdsIds androidIds = new();
     public AdsIds iOsIds = new();

@@ -25,6 +25,10 @@ public class AdsProvider : Component
 
     public static AdsProvider? instance;
 
+    static AdsProvider() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     public AdsInitializer? adsInitializer;
 
     AdsParameters m_adsParameters = new();

@@ -10,6 +10,10 @@ public class AnalyticsInitializer : Component
 
     public static bool initialized;
 
+    static AnalyticsInitializer() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => initialized = false;
+
     public Task? startTask { get; private set; }
 
     protected override void Start() => startTask = StartAsync();

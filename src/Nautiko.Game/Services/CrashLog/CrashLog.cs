@@ -25,6 +25,14 @@ public class CrashLog : Component
     public static CrashLog? instance;
     public static string previousLevel = "Null";
 
+    static CrashLog() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        instance = null;
+        previousLevel = "Null";
+    }
+
     public bool attachOnStart = true;
     public bool showTimeLog = true;
 
@@ -85,7 +93,11 @@ public class CrashLog : Component
         while (true)
         {
             LogTime();
+            double due = Time.realtimeSinceStartupAsDouble + AUTO_LOG_TIME_DELAY;
             yield return new WaitForSeconds(AUTO_LOG_TIME_DELAY);
+            // a run without a window races through frames: even then a line comes at most every 5 real seconds
+            double left = due - Time.realtimeSinceStartupAsDouble;
+            if (left > 0) yield return new WaitForSecondsRealtime((float)left);
         }
     }
 }

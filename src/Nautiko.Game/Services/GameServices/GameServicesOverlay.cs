@@ -11,6 +11,10 @@ public class GameServicesOverlay : Component
 {
     public static GameServicesOverlay? instance;
 
+    static GameServicesOverlay() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => instance = null;
+
     public GUISkin? skin;
     Texture2D? dim, row, icon;
     readonly List<string> rowTexts = new();
@@ -29,10 +33,10 @@ public class GameServicesOverlay : Component
 
     protected override void Start()
     {
-        skin = Resources.Load<GUISkin>("GUI/GUI");
+        skin = Resources.Load<GUISkin>(ShellNames.Paths.Skin);
         dim = Utility.CreateColouredTexture(1, 1, new Color(0.02f, 0.06f, 0.1f, 0.62f));
         row = Utility.CreateColouredTexture(1, 1, new Color(0.24f, 0.43f, 0.52f, 0.16f));
-        icon = Resources.Load<Texture2D>("GUI/MenuIcons/LeaderBoard");
+        icon = Resources.Load<Texture2D>(ShellNames.Paths.LeaderBoardIcon);
     }
 
     protected override void OnDestroy()

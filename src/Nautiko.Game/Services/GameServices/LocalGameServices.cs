@@ -210,14 +210,17 @@ public static class LocalGameServices
         closedFrame = Time.frameCount;
     }
 
+    static LocalGameServices() => StaticState.Register(ResetStatics);
+
     /// <summary>Forgets the run's sign-in state (a new run of the app).</summary>
-    public static void Reset()
+    static void ResetStatics()
     {
         isSignedIn = false;
         userName = playerId = shownBoard = "";
         signInRequests = 0;
         page = Page.None;
         closedFrame = -1;
+        postVersion = 0;
         pendingSignIn = null;
         silentSignInDue = false;
     }

@@ -19,6 +19,14 @@ public class SocialWrapper : Component
 
     public static SocialWrapper? instance;
 
+    static SocialWrapper() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        waitingForAuthentication = false;
+        instance = null;
+    }
+
     /// <summary>Whether the platform reports the local player as signed in.</summary>
     public static bool authenticated => LocalGameServices.isSignedIn;
 

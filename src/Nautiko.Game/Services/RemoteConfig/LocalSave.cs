@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Nautiko.Engine;
-using Zentrik.Toolbox.Network;
 
 namespace Zentrik.Fennix;
 
@@ -33,7 +32,7 @@ public class LocalSave<T> where T : class
     public static void Save(string key, T t, bool mask)
     {
         string text = JsonSerializer.Serialize(t, mask ? compact : indented);
-        if (mask) text = Bond.Switch(text);
+        if (mask) text = TextScramble.Switch(text);
         PlayerPrefs.SetString(key, text);
         PlayerPrefs.Save();
     }
@@ -45,7 +44,7 @@ public class LocalSave<T> where T : class
         if (string.IsNullOrEmpty(text)) return;
         try
         {
-            if (mask) text = Bond.Switch(text);
+            if (mask) text = TextScramble.Switch(text);
             values = JsonSerializer.Deserialize<T>(text, compact) ?? throw new JsonException("the stored record is null");
         }
         catch (Exception)

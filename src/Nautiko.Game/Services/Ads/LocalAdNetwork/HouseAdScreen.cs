@@ -149,6 +149,10 @@ public sealed class HouseAdScreen : Component
 
     static Texture2D? backdrop;
 
+    static HouseAdScreen() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics() => backdrop = null;
+
     static Texture2D Backdrop()
     {
         if (backdrop != null) return backdrop;

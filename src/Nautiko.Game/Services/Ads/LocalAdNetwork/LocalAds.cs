@@ -19,15 +19,15 @@ public static class LocalAds
     /// <summary>The artwork of the house advertisements, one safety tip each, by resource path.</summary>
     public static readonly string[] HouseAdPaths =
     {
-        "Ads/House/BracePosition",
-        "Ads/House/SeatBelt",
-        "Ads/House/Exits",
-        "Ads/House/LifeVest",
-        "Ads/House/OxygenMask",
+        AdsNames.Paths.BracePosition,
+        AdsNames.Paths.SeatBelt,
+        AdsNames.Paths.Exits,
+        AdsNames.Paths.LifeVest,
+        AdsNames.Paths.OxygenMask,
     };
 
-    public const string CloseIconPath = "Ads/House/Close";
-    public const string CountdownPath = "Ads/House/Countdown";
+    public const string CloseIconPath = AdsNames.Paths.CloseIcon;
+    public const string CountdownPath = AdsNames.Paths.Countdown;
 
     public static event Action? onInitializationCompleted;
     public static event Action<LocalAdError>? onInitializationFailed;
@@ -35,6 +35,17 @@ public static class LocalAds
 
     static HouseAdScreen? screen;
     static int nextCreative;
+
+    static LocalAds() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        onInitializationCompleted = null;
+        onInitializationFailed = null;
+        onImpressionDataReady = null;
+        screen = null;
+        nextCreative = 0;
+    }
 
     /// <summary>Whether the last <see cref="Init"/> succeeded (and the network's object still exists).</summary>
     public static bool isInitialized => screen != null && !screen.IsDestroyed && screen.initialized;

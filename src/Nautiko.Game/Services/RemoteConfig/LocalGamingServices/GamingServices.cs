@@ -54,14 +54,13 @@ public static class GamingServices
         return done.Task;
     }
 
-    /// <summary>Forgets this run's initialisation and sign-in (a new world in tests).</summary>
-    public static void Reset()
+    static GamingServices() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
     {
         initializing = null;
         initializedFor = null;
         state = State.Uninitialized;
-        Authentication.SignOut();
-        RemoteConfigService.Reset();
     }
 }
 
@@ -70,6 +69,8 @@ public static class Authentication
 {
     public static bool IsSignedIn { get; private set; }
     public static string? PlayerId { get; private set; }
+
+    static Authentication() => StaticState.Register(SignOut);
 
     public static Task SignInAnonymouslyAsync() => GamingServices.Later(() =>
     {
@@ -181,7 +182,9 @@ public static class RemoteConfigService
         }
     }
 
-    internal static void Reset()
+    static RemoteConfigService() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
     {
         FetchCompleted = null;
         appConfig = new RuntimeConfig(new Dictionary<string, string>(), ConfigOrigin.Default);

@@ -1,16 +1,16 @@
 using System.Security.Cryptography;
 using System.Text;
-using Nautiko.Engine;
 
-namespace Zentrik.Toolbox.Network;
+namespace Nautiko.Engine;
 
 /// <summary>
-/// The text scramble of stored records: every character found in an alphabet of 84 distinct printable
-/// characters is replaced by the one 42 places further on (wrapping), so applying it twice gives the text back.
-/// The alphabet is the setting "scramble_alphabet"; without one it is a shuffle of our character set made
-/// from a seed kept in the data folder, so each installation has its own.
+/// The text scramble of stored records and credentials: every character found in an alphabet of 84 distinct
+/// printable characters is replaced by the one 42 places further on (wrapping), so applying it twice gives the
+/// text back. The alphabet is the setting "scramble_alphabet"; without one it is a shuffle of our character set
+/// made from a seed kept in the data folder, so each installation has its own. Every user of the scramble reads
+/// the same alphabet from here.
 /// </summary>
-public static class Bond
+public static class TextScramble
 {
     public const int AlphabetLength = 84;
     public const string AlphabetSetting = "scramble_alphabet";
@@ -23,6 +23,18 @@ public static class Bond
     static string? cachedFor, cachedAlphabet;
     static Dictionary<char, int>? cachedIndex;
 
+    static TextScramble() => StaticState.Register(ResetStatics);
+
+    static void ResetStatics()
+    {
+        lock (gate)
+        {
+            cachedFor = cachedAlphabet = null;
+            cachedIndex = null;
+        }
+    }
+
+    /// <summary>The scramble over the alphabet in force; an absent text counts as empty.</summary>
     public static string Switch(string? text)
     {
         var (alphabet, index) = Current();

@@ -1,4 +1,4 @@
-namespace Nautiko.Game;
+namespace Nautiko.Engine;
 
 /// <summary>The device's language as the engine numbers it: 43 languages from 0, then <see cref="Unknown"/>.</summary>
 public enum SystemLanguage
