@@ -14,7 +14,7 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSecondsRealtime(PressSeconds);
+        yield return Wait(PressSeconds);
         Move(at, false);
         yield return null;
     }
@@ -25,11 +25,11 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSecondsRealtime(QuickPress);
+        yield return Wait(QuickPress);
         Move(at, false);
-        yield return new WaitForSecondsRealtime(QuickGap);
+        yield return Wait(QuickGap);
         Move(at, true);
-        yield return new WaitForSecondsRealtime(QuickPress);
+        yield return Wait(QuickPress);
         Move(at, false);
         yield return null;
     }
@@ -41,7 +41,7 @@ public static class DemoHand
         Move(path[0], false);
         yield return null;
         Move(path[0], true);
-        yield return new WaitForSecondsRealtime(0.12f);
+        yield return Wait(0.12f);
         float t = 0f;
         while (t < seconds)
         {
@@ -50,7 +50,7 @@ public static class DemoHand
             yield return null;
         }
         Move(path[^1], true);
-        yield return new WaitForSecondsRealtime(0.1f);
+        yield return Wait(0.1f);
         Move(path[^1], false);
         yield return null;
     }
@@ -85,6 +85,15 @@ public static class DemoHand
         float x = MathUtil.Clamp01(u) * (path.Count - 1);
         int i = Math.Min((int)x, path.Count - 2);
         return Vector2.Lerp(path[i], path[i + 1], x - i);
+    }
+
+    /// <summary>
+    /// A person's wait: seconds of the frame clock's unscaled time, which goes on while an advertisement holds the game's
+    /// clock still and, with a fixed frame time, passes the same way every run.
+    /// </summary>
+    public static IEnumerator Wait(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Time.unscaledDeltaTime) yield return null;
     }
 
     public static void Move(Vector2 at, bool down)

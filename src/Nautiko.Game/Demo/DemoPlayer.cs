@@ -146,7 +146,7 @@ public sealed class DemoPlayer : Component
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
     /// <summary>A person's pause, in real time: it passes while an advertisement holds the game still.</summary>
-    internal static IEnumerator Pause(float seconds) { yield return new WaitForSecondsRealtime(seconds); }
+    internal static IEnumerator Pause(float seconds) => DemoHand.Wait(seconds);
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
     internal void Capture(string what)

@@ -136,6 +136,24 @@ public class TextFitTests
         Check(problems);
     }
 
+    public static readonly TheoryData<string> CabinProcedures = new()
+    {
+        CabinProcedureNames.Scenes.Oxygen, CabinProcedureNames.Scenes.DoorOW320, CabinProcedureNames.Scenes.DoorOW737,
+        CabinProcedureNames.Scenes.DoorEM320, CabinProcedureNames.Scenes.DoorEM777,
+    };
+
+    [Theory]
+    [MemberData(nameof(CabinProcedures))]
+    public void The_cabin_procedures_title_boxes_fit_on_the_smallest_phone(string scene)
+    {
+        using var w = new EvacuationWorld();
+        var level = Open<CabinProcedureInterface>(w, scene, 540, 960);
+        w.StepUntil(() => level.enableFirstWindow, 600);
+        w.host.Step(30);
+        Assert.Contains(GuiSystem.Commands, c => c.kind == GuiCommandKind.Text && c.text!.Length > 3);
+        Check(Problems(scene + "'s title box"));
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_menus_texts_fit(int width, int height)
