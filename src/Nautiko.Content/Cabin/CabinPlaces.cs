@@ -30,7 +30,7 @@ public static class CabinPlaces
         // in front of his waist, from above his knees: the strap comes round from his right side towards the buckle
         (InteractionNames.Objects.WaistPlace, new(0.55f, 0.64f, 0.1f), new(0.64f, 1.02f, 0.72f), CameraPlace.AvatarPosition.Up),
         // close in front of the buckle: the tip goes in from one side and the loose end is pulled out the way it came
-        (InteractionNames.Objects.BeltPlace, new(0.54f, 0.64f, 0.19f), new(0.56f, 0.77f, 0.47f), CameraPlace.AvatarPosition.Up),
+        (InteractionNames.Objects.BeltPlace, new(0.545f, 0.63f, 0.18f), new(0.57f, 0.86f, 0.54f), CameraPlace.AvatarPosition.Up),
         // low over the water between the aircraft and him, looking a little down past him: he and his vest sit in the
         // upper part of the screen, above the end box
         (AfloatName, new(3.35f, -0.82f, 1.82f), new(2.0f, -0.08f, 0.92f), CameraPlace.AvatarPosition.Up),

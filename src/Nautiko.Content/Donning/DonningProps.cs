@@ -25,7 +25,7 @@ public sealed class DonningProps
     /// <summary>The waist strap's height under the collar, just below the front panels, and the half-widths of its loop.</summary>
     public const float StrapHeight = -0.45f, StrapHalfWidth = 0.2f, StrapHalfDepth = 0.17f;
     /// <summary>The strap's tip in the strap's space: by the buckle once round the waist, then in it.</summary>
-    public static readonly Vector3 TipNearBuckle = new(0.07f, StrapHeight, 0.159f), TipBuckled = new(0.015f, StrapHeight, 0.17f);
+    public static readonly Vector3 TipNearBuckle = new(0.095f, StrapHeight, 0.15f), TipBuckled = new(0.015f, StrapHeight, 0.17f);
     /// <summary>The buckle on the front, a little left of the middle.</summary>
     public static readonly Vector3 BuckleAt = new(-0.015f, StrapHeight, 0.172f);
 
