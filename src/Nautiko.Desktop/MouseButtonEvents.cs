@@ -23,16 +23,21 @@ static unsafe class MouseButtonEvents
     static readonly int[] firsts = new int[Buttons];
 
     public static bool installed { get; private set; }
+    static nint hooked;
 
-    /// <summary>Chains the recorder before raylib's callback on the window; true when it is in place.</summary>
+    /// <summary>Chains the recorder before raylib's callback on the window (again for a new window); true when it is in place.</summary>
     public static bool Install(nint window)
     {
-        if (installed) return true;
+        if (installed && window == hooked) return true;
         if (window == 0 || !OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return false;
         var setCallback = (delegate* unmanaged<nint, nint, nint>)Private("glfwSetMouseButtonCallback");
         if (setCallback == null) return false;
         delegate* unmanaged<nint, int, int, int, void> ours = &OnButton;
-        raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, (nint)ours);
+        var previous = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, (nint)ours);
+        // a second window of the same run hands back ours: raylib's stays the one to pass events on to
+        if ((nint)previous != (nint)ours) raylibCallback = previous;
+        Array.Clear(counts);
+        hooked = window;
         installed = true;
         return true;
     }

@@ -140,6 +140,36 @@ public sealed class ToolboxDbEndpointTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_refused_call_leaves_one_log_line_without_the_credentials_or_the_body()
+    {
+        var log = new CapturedLog();
+        await using var logged = await NautikoServer.StartAsync(new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = folder.File("logged.db"),
+            Token = ServerHarness.Token,
+            EventsUser = ServerHarness.EventsUser,
+            EventsPassword = ServerHarness.EventsPassword,
+            ToolboxDb = new ToolboxDbOptions { User = User, Password = Password, DatabasePath = folder.File("logged-toolbox.db") },
+        }, logging: l => l.AddProvider(log));
+        using var client = new HttpClient { BaseAddress = logged.BaseAddress };
+        foreach (var (body, auth) in new[] { ("{\"requests\": []}", Basic(User, "wrong-SECRET")), ("{\"requests\": \"BODY-TEXT\"}", Basic(User, Password)) })
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, ToolboxDbEndpoint.Path.TrimStart('/')) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            message.Headers.Authorization = auth;
+            (await client.SendAsync(message)).Dispose();
+        }
+
+        var refusals = log.Lines.Where(l => l.StartsWith("refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, refusals.Count);
+        Assert.Contains("refused 401 from 127.0.0.1 POST /nautiko/toolbox/db", refusals[0]);
+        Assert.Contains("refused 400 from 127.0.0.1 POST /nautiko/toolbox/db", refusals[1]);
+        Assert.All(log.Lines, l => Assert.DoesNotContain("SECRET", l));
+        Assert.All(log.Lines, l => Assert.DoesNotContain(Password, l));
+        Assert.All(log.Lines, l => Assert.DoesNotContain("BODY-TEXT", l));
+    }
+
+    [Fact]
     public async Task A_store_that_cannot_open_answers_with_a_driver_exception_so_the_sender_tries_again()
     {
         await using var broken = await NautikoServer.StartAsync(new ServerOptions
