@@ -46,7 +46,8 @@ public static class SandboxScene
         director.AddComponent<InteractionManager>();
         director.AddComponent<SandboxDirector>();
         director.AddComponent<SandboxOverlay>();
-        director.AddComponent<ShowFramerate>();
+        // the menu's pause button has the bottom-left corner
+        director.AddComponent<ShowFramerate>().rightCorner = true;
 
         var veil = new GameObject("FadeInOut");
         veil.AddComponent<FadeInOut>().fadeSpeed = 0.8f;
