@@ -188,6 +188,8 @@ public partial class MenuManager
         }
         if (menuState == MenuState.Game) DrawPauseButton();
         else if (menuState == MenuState.Pause) DrawPauseOverlay();
+        // a pause pressed in this pass holds the level from the next frame's clock on
+        HoldWhilePaused();
     }
 
     static string T(string key) => GetStringItem(key);

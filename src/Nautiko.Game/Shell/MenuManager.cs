@@ -50,6 +50,12 @@ public partial class MenuManager : Component
     /// </summary>
     public string menuScene = MenuSceneName;
 
+    /// <summary>The level under the pause overlay is held: its clock and sound stand still and the overlay takes the input.</summary>
+    public bool holdingLevel => holding;
+    bool holding;
+    float heldTimeScale = 1f;
+    bool heldAudioPause;
+
     /// <summary>Scenes whose level the pause overlay can restart.</summary>
     static readonly string[] restartableScenes = { EvacuationSceneName, DiscoverSceneName, TimeChallengeSceneName };
 
@@ -92,6 +98,7 @@ public partial class MenuManager : Component
 
     protected override void OnDestroy()
     {
+        HoldLevel(false);
         if (instance == this) instance = null;
     }
 
@@ -106,6 +113,8 @@ public partial class MenuManager : Component
             yield break;
         }
         enableInteraction = false;
+        // the veil fades on the clock: a paused level lets go of it first
+        HoldLevel(false);
         var veil = FadeInOut.instance != null && !FadeInOut.instance.IsDestroyed ? FadeInOut.instance : null;
         float wait = veil != null ? veil.fadeSpeed : 0f;
         veil?.FadeOut();
@@ -168,10 +177,41 @@ public partial class MenuManager : Component
 
     protected override void Update()
     {
+        HoldWhilePaused();
         if (TermsConditions.showTerms || !enableInteraction) return;
         // the terms screen or the platform's screens took this press
         if (TermsConditions.closedFrame == Time.frameCount || LocalGameServices.IsShowingUI || LocalGameServices.closedFrame == Time.frameCount) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (holding ? Input.GetKeyDownCaptured(KeyCode.Escape) : Input.GetKeyDown(KeyCode.Escape)) Back();
+        HoldWhilePaused();
+    }
+
+    // ---- pause
+
+    /// <summary>Holds the level while the pause overlay is up and no load is under way; lets go otherwise.</summary>
+    void HoldWhilePaused() => HoldLevel(menuState == MenuState.Pause && enableInteraction);
+
+    /// <summary>
+    /// A paused level stands still as an app does under a device's pause screen: the scaled clock stops (the level's timers,
+    /// its animations and routines with it), its sound pauses and the overlay alone reads the pointer, so the tap on a
+    /// pause button never reaches the scene under it. What was in force before comes back when the pause ends, unless
+    /// something else changed it meanwhile.
+    /// </summary>
+    void HoldLevel(bool hold)
+    {
+        if (hold == holding) return;
+        holding = hold;
+        if (hold)
+        {
+            heldTimeScale = Time.timeScale;
+            heldAudioPause = AudioListener.pause;
+            Time.timeScale = 0f;
+            AudioListener.pause = true;
+            Input.Capture(this);
+            return;
+        }
+        if (Time.timeScale == 0f) Time.timeScale = heldTimeScale;
+        if (AudioListener.pause) AudioListener.pause = heldAudioPause;
+        Input.Release(this);
     }
 
     void Back()
