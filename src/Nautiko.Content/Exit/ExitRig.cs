@@ -22,8 +22,11 @@ public static class ExitRig
     public const string InflateRight = ExitNames.States.InflateRight, JumpInflated = "Jump_Inflated", FloatingInflated = ExitNames.States.FloatingInflated;
     public const string JumpFlat = "Jump_Flat", FloatingWrong = ExitNames.States.FloatingWrongInflated, Trapped = "Trapped";
     public const float TurnSeconds = 0.7f, WaitSeconds = 3f;
-    /// <summary>Seconds of the camera's flight out to him once he floats.</summary>
-    const float AfloatFlight = 1.5f;
+    /// <summary>
+    /// Seconds of the camera's move out to him once he floats: none, a cut from the cabin to the sea, as a flight's straight
+    /// line would pass through the fuselage beside the door.
+    /// </summary>
+    const float AfloatFlight = 0f;
     /// <summary>Which way he faces afloat: back towards the open door.</summary>
     const float FloatYaw = 245f;
 
