@@ -21,6 +21,8 @@ public static class Donning
     const float LidClosed = -89f;
     static readonly Vector3 FlapHinge = DonningProps.CompartmentAt + new Vector3(0f, -0.045f, 0.1f);
     const float FlapOpen = 105f, StrapBehind = 85f;
+    /// <summary>The centre of the collar's ring from the point where the over-the-head step takes hold of it.</summary>
+    public static readonly Vector3 CollarRingCentre = new(0f, 0.02f, -0.08f);
     // the pouch comes out towards him and a little down, into his hand
     static readonly Vector3 PouchOut = new(0f, 0.25f, 0.42f), VestHeld = new(0f, 1.08f, 0.42f), VestOverHead = new(0f, 1.72f, 0.16f);
 
@@ -58,6 +60,10 @@ public static class Donning
         props[DonningProps.Vest].gameObject.SetActive(false);
         var collar = new GameObject("Collar", props[DonningProps.Vest]);
         collar.transform.localPosition = new Vector3(0f, -0.05f, 0.08f);
+        // the whole ring round the neck takes the touch that slips it over the head, its far side as well as its front
+        var ring = collar.AddComponent<BoxCollider>();
+        ring.center = CollarRingCentre;
+        ring.size = new Vector3(0.3f, 0.14f, 0.3f);
 
         var animator = passenger.gameObject.GetComponent<Animator>()!;
         var machine = PassengerStateMachine.Of(animator.runtimeAnimatorController)
@@ -150,7 +156,8 @@ public static class Donning
         Error(props[DonningProps.HandleRight].gameObject, "InflateInside", none, Vector3.Zero, new Vector3(0.04f, 0.07f, 0.04f));
         var head = new GameObject("TickleZone", rig[HumanBones.Head]);
         head.transform.localPosition = new Vector3(0f, 0.1f, 0f);
-        Error(head, "Tickle", none, Vector3.Zero, new Vector3(0.2f, 0.24f, 0.22f), moveCamera: true);
+        // he reacts where the player sees his face: a touch on it does not first fly the view to the step's place
+        Error(head, "Tickle", none, Vector3.Zero, new Vector3(0.2f, 0.24f, 0.22f));
         var early = Enumerable.Range(0, 9).Select(i => i <= 1).ToList();
         Error(props[DonningProps.Compartment].gameObject, "TooEarly", early, Vector3.Zero, new Vector3(0.36f, 0.09f, 0.2f), ErrorTrigger.AvatarPose.Down);
         var belt = new GameObject(SeatBeltName, passenger);
