@@ -11,6 +11,9 @@ public sealed class UiKit
     // the skin is painted for this screen: one sprite pixel is one screen pixel
     readonly float ppu = 100f * Screen.height / 1920f;
 
+    /// <summary>Canvas units a button's caption keeps free of its face's edges, both sides together.</summary>
+    const float CaptionMargin = 120f;
+
     /// <summary>A rectangle of w × h canvas units whose top centre sits x to the right of and y below the parent's top centre (or its centre).</summary>
     public RectTransform Box(string name, Transform parent, float x, float y, float w, float h, bool parentAnchored = false)
     {
@@ -85,9 +88,10 @@ public sealed class UiKit
         float shift = icon != null ? 70f : 0f;
         if (caption.Length > 0)
         {
-            // one line, as large as fits: a long caption gets smaller instead of wrapping
+            // one line, as large as fits: a long caption gets smaller instead of wrapping; it keeps clear of the face's
+            // rim on either side
             float lineH = 0.5f * h;
-            var label = Text("Caption", face.transform, shift, -0.5f * lineH - 0.05f * h, w - 2f * shift - 60f, lineH, caption, (int)(h * 0.36f), Color.white, parentAnchored: true);
+            var label = Text("Caption", face.transform, shift, -0.5f * lineH - 0.05f * h, w - 2f * shift - CaptionMargin, lineH, caption, (int)(h * 0.36f), Color.white, parentAnchored: true);
             label.resizeTextForBestFit = true;
             label.resizeTextMaxSize = label.fontSize;
             label.resizeTextMinSize = (int)(label.fontSize * 0.6f);
