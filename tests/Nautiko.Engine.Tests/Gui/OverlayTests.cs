@@ -168,6 +168,21 @@ public class OverlayTests
     }
 
     [Fact]
+    public void ALineBreakKeepsTheSpacesAfterItWhileAWrappedLineDropsTheOneItBrokeAt()
+    {
+        Fresh();
+        var style = new GUIStyle { fontSize = 40, wordWrap = true };
+        // each line of the text begins with a space: both lines start alike
+        var broken = TextLayout.Get(" Pass the strap\n the waist", style, 2000f);
+        Assert.Equal(2, broken.lineCount);
+        Assert.All(broken.runs, r => Assert.StartsWith(" ", r.text));
+        // a line the width breaks starts with its word
+        var wrapped = TextLayout.Get("Pass the strap around the waist", style, TextLayout.Measurer.MeasureWidth("Pass the strap", 40, false) + 1f);
+        Assert.True(wrapped.lineCount > 1);
+        Assert.All(wrapped.runs, r => Assert.False(r.text.StartsWith(' ')));
+    }
+
+    [Fact]
     public void RichTextBoldRunsAreDrawnBoldWithoutTheTags()
     {
         var h = Fresh();
