@@ -59,6 +59,35 @@ sealed class ProcedureRun
         host.Step(20);
     }
 
+    /// <summary>Completes every step as a finished drag would, then lets the procedure play out and the camera settle.</summary>
+    public void PlayToEnd()
+    {
+        for (int i = 0; i < Gesture3DManager.gestures.Count; i++)
+        {
+            var g = Gesture(i);
+            g.alpha = 1f;
+            g.isComplete = true;
+            host.Step(240);
+        }
+        Assert.True(Gesture3DManager.dressed, $"{scene}: the steps did not all complete");
+        host.Step(480);
+        WaitForCamera();
+    }
+
+    /// <summary>The corners of a part's mesh box, where the part now is.</summary>
+    public static Vector3[] Corners(GameObject part)
+    {
+        var r = part.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"{part.name} draws nothing");
+        var b = r.mesh!.bounds;
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var local = b.center + 0.5f * b.size * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            corners[i] = part.transform.TransformPoint(local);
+        }
+        return corners;
+    }
+
     /// <summary>Presses at the first point of the stroke and moves along it, a point a frame, until the step is done or the stroke ends.</summary>
     public void Stroke(IReadOnlyList<Vector2> points, int i)
     {
