@@ -14,14 +14,16 @@ sealed class LitProgram : IDisposable
     /// <summary>False when the program did not compile; then the fallback's program (or raylib's default) stands in.</summary>
     public bool IsOwnProgram { get; }
 
-    readonly int locBaseColor, locEmission, locMode, locOpaque, locUv;
+    readonly int locBaseColor, locEmission, locLit, locGlow, locOpaque, locMirrored, locUv;
     readonly int locAmbient, locDirToLight, locDirColor, locPointPosRange, locPointColor, locPointCount, locViewPos, locFogParams, locFogColor;
 
     // what the program holds; valid only while sent is true
     bool sent;
-    int lastMode, lastOpaque;
+    float lastLit, lastGlow, lastOpaque;
+    int lastMirrored;
     Vector4 lastColor, lastUv;
-    Vector3 lastEmission;
+    Vector3 lastEmission, lastFogColor;
+    Vector3 sceneFogColor;
 
     public LitProgram(string vertexSource, string fragmentSource, LitProgram? fallback)
     {
@@ -30,8 +32,10 @@ sealed class LitProgram : IDisposable
         Shader = IsOwnProgram || fallback == null ? shader : fallback.Shader;
         locBaseColor = Loc("baseColor");
         locEmission = Loc("emissionColor");
-        locMode = Loc("mode");
+        locLit = Loc("lighting");
+        locGlow = Loc("glow");
         locOpaque = Loc("opaque");
+        locMirrored = Loc("mirrored");
         locUv = Loc("uvTransform");
         locAmbient = Loc("ambientColor");
         locDirToLight = Loc("dirToLight");
@@ -46,7 +50,7 @@ sealed class LitProgram : IDisposable
 
     int Loc(string name) => IsOwnProgram ? Raylib.GetShaderLocation(Shader, name) : -1;
 
-    public void SetScene(Vector3 viewPosition, Vector3 ambient, Vector3 dirToLight, Vector3 dirColor, Vector2 fogRange, Vector3 fogColor)
+    public void SetScene(Vector3 viewPosition, Vector3 ambient, Vector3 dirToLight, Vector3 dirColor, bool fog, Vector2 fogRange, Vector3 fogColor)
     {
         if (!IsOwnProgram) return;
         // raylib's own drawing may have used the program's slots since
@@ -55,8 +59,8 @@ sealed class LitProgram : IDisposable
         Set(locAmbient, ambient, RL.ShaderUniformDataType.Vec3);
         Set(locDirToLight, dirToLight, RL.ShaderUniformDataType.Vec3);
         Set(locDirColor, dirColor, RL.ShaderUniformDataType.Vec3);
-        Set(locFogParams, new Vector4(fogRange.X, fogRange.Y, 0f, 0f), RL.ShaderUniformDataType.Vec4);
-        Set(locFogColor, fogColor, RL.ShaderUniformDataType.Vec3);
+        Set(locFogParams, new Vector3(fogRange.X, fogRange.Y, fog ? 1f : 0f), RL.ShaderUniformDataType.Vec3);
+        sceneFogColor = fogColor;
     }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positionInverseRangeSquared, ReadOnlySpan<Vector3> color, int count)
@@ -68,17 +72,26 @@ sealed class LitProgram : IDisposable
         SetArray(locPointColor, color, RL.ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetSurface(int mode, bool opaque, Nautiko.Engine.Color color, Nautiko.Engine.Color emission, Vector2 uvScale, Vector2 uvOffset)
+    public void SetSurface(LitShader.Mode mode, bool opaque, bool mirrored, Nautiko.Engine.Color color, Nautiko.Engine.Color emission, Vector2 uvScale, Vector2 uvOffset)
     {
         if (!IsOwnProgram) return;
-        int o = opaque ? 1 : 0;
+        bool isLit = mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated;
+        float litValue = isLit ? 1f : 0f;
+        float glow = mode == LitShader.Mode.SelfIlluminated ? 1f : 0f;
+        float o = opaque ? 1f : 0f;
+        int m = mirrored ? 1 : 0;
         var c = new Vector4(color.r, color.g, color.b, color.a);
-        var e = new Vector3(emission.r, emission.g, emission.b);
+        // the unlit modes glow with nothing of their own; what adds light fades into black, not into the fog
+        var e = isLit ? new Vector3(emission.r, emission.g, emission.b) : Vector3.Zero;
+        var fog = mode == LitShader.Mode.Additive ? Vector3.Zero : sceneFogColor;
         var uv = new Vector4(uvScale.X, uvScale.Y, uvOffset.X, uvOffset.Y);
-        if (!sent || mode != lastMode) Set(locMode, lastMode = mode, RL.ShaderUniformDataType.Int);
-        if (!sent || o != lastOpaque) Set(locOpaque, lastOpaque = o, RL.ShaderUniformDataType.Int);
+        if (!sent || litValue != lastLit) Set(locLit, lastLit = litValue, RL.ShaderUniformDataType.Float);
+        if (!sent || glow != lastGlow) Set(locGlow, lastGlow = glow, RL.ShaderUniformDataType.Float);
+        if (!sent || o != lastOpaque) Set(locOpaque, lastOpaque = o, RL.ShaderUniformDataType.Float);
+        if (!sent || m != lastMirrored) Set(locMirrored, lastMirrored = m, RL.ShaderUniformDataType.Int);
         if (!sent || c != lastColor) Set(locBaseColor, lastColor = c, RL.ShaderUniformDataType.Vec4);
         if (!sent || e != lastEmission) Set(locEmission, lastEmission = e, RL.ShaderUniformDataType.Vec3);
+        if (!sent || fog != lastFogColor) Set(locFogColor, lastFogColor = fog, RL.ShaderUniformDataType.Vec3);
         if (!sent || uv != lastUv) Set(locUv, lastUv = uv, RL.ShaderUniformDataType.Vec4);
         sent = true;
     }

@@ -6,18 +6,29 @@ namespace Nautiko.Desktop;
 /// Rewinds a mesh's triangles so that the faces turned away from the viewer can be culled without changing the
 /// picture. Parts are the triangles joined by shared edges (vertices at the same place count as one). A closed part
 /// whose every edge is used once each way is turned to face outwards; any other part gets a reversed copy, so it
-/// shows from both sides. Triangles whose corners meet (as at the poles of a sphere) cover nothing and are left out.
-/// The copies come after all the originals, so the first <see cref="Result.TwoSidedCount"/>
-/// triangles are the mesh as it was, for drawing without culling.
+/// shows from both sides, each of its triangles first wound to face where its vertex normals point (when normals are
+/// given), its copy facing the other way. Triangles whose corners meet (as at the poles of a sphere) cover nothing
+/// and are left out. The copies come after all the originals, so the first <see cref="Result.TwoSidedCount"/>
+/// triangles are the mesh as it was, for drawing without culling. A face's front is where (b − a) × (c − a) points.
 /// </summary>
 static class OneSidedTriangles
 {
     /// <summary>Positions closer than this are one vertex.</summary>
     const float WeldStep = 1e-5f;
 
-    public readonly record struct Result(int[] Triangles, int TwoSidedCount);
+    /// <summary>
+    /// The triangles, how many of them are the mesh's own, and the box round the closed parts' corners (min above max
+    /// when there is none): only a closed part can be cut open by the near plane.
+    /// </summary>
+    public readonly record struct Result(int[] Triangles, int TwoSidedCount, Vector3 ClosedMin, Vector3 ClosedMax)
+    {
+        public bool HasClosedParts => ClosedMin.X <= ClosedMax.X;
+    }
 
-    public static Result Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)
+    public static Result Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles) => Build(vertices, triangles, default);
+
+    /// <param name="normals">The vertex normals, or empty: then open parts keep their winding.</param>
+    public static Result Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> normals)
     {
         int count = triangles.Length / 3;
         var welded = Weld(vertices);
@@ -67,6 +78,7 @@ static class OneSidedTriangles
 
         var result = new List<int>(triangles.Length * 2);
         var copies = new List<int>();
+        Vector3 closedMin = new(float.PositiveInfinity), closedMax = new(float.NegativeInfinity);
         for (int t = 0; t < count; t++)
         {
             if (degenerate[t]) continue;
@@ -75,15 +87,32 @@ static class OneSidedTriangles
             double v = volume[part];
             if (open[part] || v == 0.0)
             {
+                if (FacesAgainstNormals(vertices, normals, i0, i1, i2)) (i1, i2) = (i2, i1);
                 result.Add(i0); result.Add(i1); result.Add(i2);
                 copies.Add(i0); copies.Add(i2); copies.Add(i1);
             }
-            else if (v > 0.0) { result.Add(i0); result.Add(i1); result.Add(i2); }
-            else { result.Add(i0); result.Add(i2); result.Add(i1); }
+            else
+            {
+                if (v > 0.0) { result.Add(i0); result.Add(i1); result.Add(i2); }
+                else { result.Add(i0); result.Add(i2); result.Add(i1); }
+                foreach (int i in (ReadOnlySpan<int>)[i0, i1, i2])
+                {
+                    closedMin = Vector3.Min(closedMin, vertices[i]);
+                    closedMax = Vector3.Max(closedMax, vertices[i]);
+                }
+            }
         }
         int twoSided = result.Count / 3;
         result.AddRange(copies);
-        return new Result(result.ToArray(), twoSided);
+        return new Result(result.ToArray(), twoSided, closedMin, closedMax);
+    }
+
+    /// <summary>True when the triangle's front faces away from where its corners' normals point.</summary>
+    static bool FacesAgainstNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, int i0, int i1, int i2)
+    {
+        if (i0 >= normals.Length || i1 >= normals.Length || i2 >= normals.Length) return false;
+        var front = Vector3.Cross(vertices[i1] - vertices[i0], vertices[i2] - vertices[i0]);
+        return Vector3.Dot(front, normals[i0] + normals[i1] + normals[i2]) < 0f;
     }
 
     static bool UsedOnceEachWay(Dictionary<long, int> directed, int a, int b)

@@ -10,8 +10,10 @@ sealed class OverlayRenderer(TextureCache textures, FontCache fonts)
 {
     bool scissoring;
 
-    public void Draw(IReadOnlyList<GuiCommand> commands, int screenWidth, int screenHeight, int frame)
+    /// <summary>Draws the commands; <paramref name="exact"/> waits for every font atlas still being made, as for a screenshot.</summary>
+    public void Draw(IReadOnlyList<GuiCommand> commands, int screenWidth, int screenHeight, int frame, bool exact = false)
     {
+        fonts.Collect(all: exact);
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
@@ -19,7 +21,7 @@ sealed class OverlayRenderer(TextureCache textures, FontCache fonts)
             {
                 case GuiCommandKind.Texture: DrawTexture(c, frame); break;
                 case GuiCommandKind.NineSlice: DrawNineSlice(c, frame); break;
-                case GuiCommandKind.Text: DrawText(c); break;
+                case GuiCommandKind.Text: DrawText(c, exact); break;
                 case GuiCommandKind.PushClip:
                 case GuiCommandKind.PopClip: Clip(c.rect, screenWidth, screenHeight); break;
             }
@@ -70,10 +72,12 @@ sealed class OverlayRenderer(TextureCache textures, FontCache fonts)
         Raylib.DrawTextureNPatch(tex, info, ToRectangle(c.rect), Vector2.Zero, 0f, tint);
     }
 
-    void DrawText(in GuiCommand c)
+    void DrawText(in GuiCommand c, bool exact)
     {
         if (string.IsNullOrEmpty(c.text) || c.color.a <= 0f) return;
-        fonts.Get(c.fontSize > 0 ? c.fontSize : GUIStyle.DefaultFontSize, c.bold).Draw(c.text, c.rect.x, c.rect.y, RaylibColor.From(c.color));
+        var face = fonts.ForDrawing(c.fontSize > 0 ? c.fontSize : GUIStyle.DefaultFontSize, c.bold);
+        if (exact && !face.HasOwnAtlas) fonts.Collect(all: true);
+        face.Draw(c.text, c.rect.x, c.rect.y, RaylibColor.From(c.color));
     }
 
     /// <summary>Applies a clip rectangle; one that covers the whole window turns clipping off.</summary>

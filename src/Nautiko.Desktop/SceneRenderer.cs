@@ -10,8 +10,10 @@ namespace Nautiko.Desktop;
 /// Draws every camera, lowest depth first: clear, then opaque renderers, then transparent renderers and particle
 /// systems back to front (by render queue, then distance). The engine is left-handed; the view matrix flips z for
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
-/// nothing; transparent ones and those the near plane may cut are drawn two-sided. The shader lights whichever side
-/// faces the viewer. Overlay shaders draw last, over everything, without the depth test.
+/// nothing; transparent ones, those mostly of open surfaces and those whose closed parts the near plane may cut are
+/// drawn two-sided. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
+/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners. Overlay
+/// shaders draw last, over everything, without the depth test.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
@@ -28,9 +30,23 @@ sealed unsafe class SceneRenderer : IDisposable
         public int twoSidedTriangles;
         /// <summary>The object's matrix mirrors, which turns its triangles' winding round.</summary>
         public bool mirrored;
-        /// <summary>Drawn with both sides of every face, as where the near plane may cut it open.</summary>
+        /// <summary>Drawn with both sides of every face: transparent, mostly open, or cut open by the near plane.</summary>
         public bool twoSided;
+        /// <summary>Lit with the point lights per pixel: much of it lies in long triangles.</summary>
+        public bool pixelLights;
     }
+
+    /// <summary>
+    /// Meshes with this share of their surface in long triangles get their point lights per pixel: a lamp's light
+    /// falls off over a few metres, which corners a metre apart still follow, farther ones not.
+    /// </summary>
+    const float PixelLightsShare = 0.25f;
+
+    /// <summary>
+    /// Meshes with more than this share of their triangles on open surfaces are drawn two-sided: without culling the
+    /// faces turned away, their own triangles show both sides, where culled drawing needs each twice.
+    /// </summary>
+    const float MostlyOpen = 0.5f;
 
     /// <summary>Opaque draws between flushes: a software renderer rasterizes each batch while the next is set up.</summary>
     const int DrawsPerFlush = 16;
@@ -52,8 +68,8 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] drawPosRange = new Vector4[LitShader.MaxPointLights];
     readonly Vector3[] drawColor = new Vector3[LitShader.MaxPointLights];
     int pointCount;
-    /// <summary>Which of the pass's point lights the program holds now, one bit each; −1 before the first draw.</summary>
-    int drawLights;
+    /// <summary>Which of the pass's point lights each program holds now, one bit each; −1 before its first draw.</summary>
+    readonly int[] drawLights = new int[8];
 
     // nearest first, so the depth test rejects what is hidden before it is shaded
     static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
@@ -248,7 +264,7 @@ sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), dirToLight, dirColor,
             RenderSettings.fog, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), new Vector3(fog.r, fog.g, fog.b));
         pointCount = points;
-        drawLights = -1;
+        drawLights.AsSpan().Fill(-1);
     }
 
     /// <summary>
@@ -264,8 +280,9 @@ sealed unsafe class SceneRenderer : IDisposable
             var outside = Vector3.Max(Vector3.Abs(new Vector3(p.X, p.Y, p.Z) - center) - halfSize, Vector3.Zero);
             if (outside.LengthSquared() < p.W * p.W) set |= 1 << i;
         }
-        if (set == drawLights) return;
-        drawLights = set;
+        int program = shader.ProgramIndex;
+        if (set == drawLights[program]) return;
+        drawLights[program] = set;
         int n = 0;
         for (int i = 0; i < pointCount; i++)
         {
@@ -314,13 +331,18 @@ sealed unsafe class SceneRenderer : IDisposable
             MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
     }
 
-    /// <summary>Radius of a sphere around the mesh's box in world units, whatever the object's scale.</summary>
-    static float BoundingRadius(Bounds b, Matrix4x4 world)
+    /// <summary>How much the matrix stretches each of the object's axes.</summary>
+    static Vector3 AxisScale(Matrix4x4 world) => new(
+        new Vector3(world.M11, world.M12, world.M13).Length(),
+        new Vector3(world.M21, world.M22, world.M23).Length(),
+        new Vector3(world.M31, world.M32, world.M33).Length());
+
+    /// <summary>True when the near plane may cut one of the mesh's closed parts open.</summary>
+    bool CutByNearPlane(in MeshShape shape, Matrix4x4 world)
     {
-        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
-        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        return (b.extents * new Vector3(sx, sy, sz)).Length();
+        if (!shape.HasClosedParts) return false;
+        var closed = new Bounds(shape.ClosedCenter, shape.ClosedExtents * 2f);
+        return frustum.NearCutsBox(Vector3.Transform(shape.ClosedCenter, world), WorldHalfSize(closed, world));
     }
 
     /// <summary>What the camera sees, sorted; meshes whose vertices changed are uploaded before the first draw.</summary>
@@ -334,13 +356,15 @@ sealed unsafe class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             var bounds = r.mesh!.bounds;
             var center = Vector3.Transform(bounds.center, world);
-            float radius = BoundingRadius(bounds, world);
+            var scale = AxisScale(world);
+            // a sphere round the mesh's box, whatever the object's scale
+            float radius = (bounds.extents * scale).Length();
             if (!frustum.SeesSphere(center, radius)) { meshes.Keep(r.mesh!, frame); continue; }
             // a buffer rewritten after draws that use it would make a software renderer finish them first
-            if (!meshes.TryGet(r.mesh!, frame, out var gpu, out int twoSided)) continue;
+            if (!meshes.TryGet(r.mesh!, frame, out var gpu, out int twoSided, out var shape)) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
-            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = WorldHalfSize(bounds, world), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || frustum.ReachesNear(center, radius) };
+            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = WorldHalfSize(bounds, world), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
             (isTransparent ? transparent : opaque).Add(item);
         }
         foreach (var ps in particleSystems)
@@ -356,7 +380,8 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         var r = item.renderer!;
         var m = r.drawMaterial!;
-        var tex = textures.Get(m.mainTexture ?? Texture2D.whiteTexture, frame);
+        var source = m.mainTexture ?? Texture2D.whiteTexture;
+        var tex = textures.Get(source, frame);
         var mode = m.shader.kind switch
         {
             ShaderKind.SelfIlluminated => LitShader.Mode.SelfIlluminated,
@@ -365,8 +390,11 @@ sealed unsafe class SceneRenderer : IDisposable
             _ => LitShader.Mode.Lit,
         };
         var color = m.drawColor;
-        if (mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated) UseLightsReaching(item.center, item.halfSize);
-        shader.SetSurface(mode, isOpaque, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
+        bool lit = mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated;
+        shader.Use(item.twoSided, lit && item.pixelLights, source == Texture2D.whiteTexture);
+        material.Shader = shader.Shader;
+        if (lit) UseLightsReaching(item.center, item.halfSize);
+        shader.SetSurface(mode, isOpaque, item.mirrored, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
         // raylib's colDiffuse only matters if our program failed and the default one stands in
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibColor.From(color);

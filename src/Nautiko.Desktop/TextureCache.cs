@@ -49,13 +49,20 @@ sealed unsafe class TextureCache : IDisposable
         return e.gpu;
     }
 
+    /// <summary>
+    /// Uploads the pixels; a trilinear texture with its smaller levels made on the CPU, which a software renderer
+    /// does several times faster than by drawing them itself.
+    /// </summary>
     static RL.Texture2D Upload(Texture2D texture)
     {
         fixed (byte* p = texture.rgba)
         {
             var image = new RL.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            if (texture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref gpu);
+            if (texture.filterMode != FilterMode.Trilinear) return Raylib.LoadTextureFromImage(image);
+            var levels = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(&levels);
+            var gpu = Raylib.LoadTextureFromImage(levels);
+            Raylib.UnloadImage(levels);
             return gpu;
         }
     }

@@ -9,6 +9,9 @@ readonly struct ViewFrustum
     readonly float near, far;
     // side planes through the eye: unit normals (cos, -sin) in the x–z and y–z planes
     readonly float cosX, sinX, cosY, sinY;
+    // the near plane's visible rectangle: its centre in the world and the radius of a sphere round it
+    readonly Vector3 nearCentre;
+    readonly float nearRadius;
 
     public ViewFrustum(Matrix4x4 worldToView, float verticalFovDegrees, float aspect, float near, float far)
     {
@@ -19,13 +22,19 @@ readonly struct ViewFrustum
         float halfX = MathF.Atan(MathF.Tan(halfY) * aspect);
         cosX = MathF.Cos(halfX); sinX = MathF.Sin(halfX);
         cosY = MathF.Cos(halfY); sinY = MathF.Sin(halfY);
+        nearRadius = near * MathF.Sqrt(sinX * sinX / (cosX * cosX) + sinY * sinY / (cosY * cosY));
+        nearCentre = Matrix4x4.Invert(worldToView, out var viewToWorld) ? Vector3.Transform(new Vector3(0f, 0f, near), viewToWorld) : Vector3.Zero;
     }
 
     /// <summary>
-    /// True when the sphere reaches the near plane or behind it: the plane may cut the mesh open, so its inside
-    /// can show.
+    /// True when the box (centre and half size, along the world's axes) may reach into the near plane's visible
+    /// rectangle: there the plane can cut a closed mesh open, so its inside shows.
     /// </summary>
-    public bool ReachesNear(Vector3 worldCenter, float radius) => Vector3.Transform(worldCenter, view).Z - radius <= near;
+    public bool NearCutsBox(Vector3 worldCenter, Vector3 worldHalfSize)
+    {
+        var outside = Vector3.Max(Vector3.Abs(nearCentre - worldCenter) - worldHalfSize, Vector3.Zero);
+        return outside.LengthSquared() <= nearRadius * nearRadius;
+    }
 
     /// <summary>False only when the sphere lies wholly outside one of the six planes.</summary>
     public bool SeesSphere(Vector3 worldCenter, float radius)

@@ -100,4 +100,37 @@ public class OneSidedTrianglesTests
         Assert.Equal(outwardCube, r.Triangles.Take(36));
         Assert.Equal(1.0, Volume(verts, r.Triangles.AsSpan(36)), 6);
     }
+
+    [Theory]
+    [InlineData(-1f)]   // the quad is wound against its normals: its own triangles are turned to face them
+    [InlineData(1f)]    // already facing its normals: kept as it was
+    public void An_open_part_faces_where_its_normals_point_and_its_copy_the_other_way(float normalZ)
+    {
+        // a unit quad in z = 0 wound so that (b − a) × (c − a) points to −z, beside the closed cube
+        var verts = corners.Concat(new Vector3[] { new(5, 0, 0), new(6, 0, 0), new(6, 1, 0), new(5, 1, 0) }).ToArray();
+        var normals = Enumerable.Repeat(Vector3.UnitX, 8).Concat(Enumerable.Repeat(new Vector3(0, 0, normalZ), 4)).ToArray();
+        int[] quad = { 8, 10, 9, 8, 11, 10 };
+        var r = OneSidedTriangles.Build(verts, outwardCube.Concat(quad).ToArray(), normals);
+
+        Assert.Equal(14, r.TwoSidedCount);
+        // the cube's normals do not turn a closed part
+        Assert.Equal(outwardCube, r.Triangles.Take(36));
+        var own = r.Triangles.AsSpan(36, 6);
+        var copy = r.Triangles.AsSpan(42, 6);
+        for (int t = 0; t < 6; t += 3)
+        {
+            Assert.Equal(normalZ, MathF.Sign(Front(verts, own[t..])));
+            Assert.Equal(-normalZ, MathF.Sign(Front(verts, copy[t..])));
+        }
+        // only the cube can be cut open by the near plane
+        Assert.True(r.HasClosedParts);
+        Assert.Equal((Vector3.Zero, Vector3.One), (r.ClosedMin, r.ClosedMax));
+    }
+
+    [Fact]
+    public void A_mesh_of_open_parts_only_has_no_closed_box()
+        => Assert.False(OneSidedTriangles.Build(corners, new[] { 0, 1, 2, 0, 2, 3 }).HasClosedParts);
+
+    /// <summary>The z of the triangle's front, (b − a) × (c − a).</summary>
+    static float Front(Vector3[] v, ReadOnlySpan<int> t) => Vector3.Cross(v[t[1]] - v[t[0]], v[t[2]] - v[t[0]]).Z;
 }

@@ -21,10 +21,14 @@ public class ViewFrustumTests
     public void Culls_only_what_lies_wholly_outside(float x, float y, float z, float radius, bool seen)
         => Assert.Equal(seen, frustum.SeesSphere(new Vector3(x, y, z), radius));
 
+    // the near plane's visible rectangle: 0.1 away, about ±0.058 up and ±0.032 across
     [Theory]
-    [InlineData(0f, 0f, 10f, 0.5f, false)]     // wholly beyond the near plane
-    [InlineData(0f, 0f, 0.5f, 0.45f, true)]    // touching it
-    [InlineData(0f, 0f, -0.5f, 1f, true)]      // round the eye
-    public void Knows_what_the_near_plane_may_cut(float x, float y, float z, float radius, bool reaches)
-        => Assert.Equal(reaches, frustum.ReachesNear(new Vector3(x, y, z), radius));
+    [InlineData(0f, 0f, 10f, 0.5f, 0.5f, 0.5f, false)]       // wholly beyond the near plane
+    [InlineData(0f, 0f, 0.5f, 0.5f, 0.5f, 0.45f, true)]      // reaching into it
+    [InlineData(0f, 0f, -0.5f, 1f, 1f, 1f, true)]            // round the eye
+    [InlineData(0f, -1.2f, 0f, 6f, 0.1f, 6f, false)]         // a long floor slab well below the eye, reaching behind it
+    [InlineData(0f, 0f, -3f, 0.5f, 0.5f, 0.5f, false)]       // behind the eye
+    [InlineData(0.05f, 0.05f, 0.1f, 0.02f, 0.02f, 0.02f, true)] // a small box at the rectangle's corner
+    public void Knows_what_the_near_plane_may_cut(float x, float y, float z, float hx, float hy, float hz, bool cuts)
+        => Assert.Equal(cuts, frustum.NearCutsBox(new Vector3(x, y, z), new Vector3(hx, hy, hz)));
 }

@@ -26,12 +26,18 @@ public sealed class UiKit
     public Image Face(string name, Transform parent, float x, float y, float w, float h, int style)
     {
         var img = Box(name, parent, x, y, w, h).AddComponent<Image>();
+        Paint(img, style);
+        return img;
+    }
+
+    /// <summary>Paints <paramref name="image"/> with one of the overlay skin's styles (clear when the skin lacks it).</summary>
+    public void Paint(Image image, int style)
+    {
         var st = skin != null && style >= 0 && style < skin.customStyles.Length ? skin.customStyles[style] : null;
         var tex = st?.normal.background;
-        img.sprite = tex != null ? Sprite.Create(tex, null, ppu, st!.border) : Sprite.white;
-        img.type = tex != null && st!.border.horizontal > 0 ? Image.Type.Sliced : Image.Type.Simple;
-        img.color = tex != null ? Color.white : Color.clear;
-        return img;
+        image.sprite = tex != null ? Sprite.Create(tex, null, ppu, st!.border) : Sprite.white;
+        image.type = tex != null && st!.border.horizontal > 0 ? Image.Type.Sliced : Image.Type.Simple;
+        image.color = tex != null ? Color.white : Color.clear;
     }
 
     /// <summary>A box showing a texture resource, keeping its aspect; it lets the pointer through.</summary>

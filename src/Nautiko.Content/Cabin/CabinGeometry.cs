@@ -6,12 +6,22 @@ namespace Nautiko.Content;
 /// <summary>Building blocks on top of <see cref="MeshBuilder"/>: profiles run along z, flat fans, mirrored copies.</summary>
 static class CabinGeometry
 {
+    /// <summary>
+    /// Long runs are cut across every this many metres: the renderer lights a mesh at its corners, and a lamp's pool
+    /// of light on a wall or the ceiling is about this wide.
+    /// </summary>
+    public const float LightStep = 0.8f;
+
     /// <summary>A profile in (x, y) run straight along z from z0 to z1, smooth across the profile; side −1 mirrors it to the left.</summary>
     public static void RunAlongZ(MeshBuilder b, IReadOnlyList<Vector2> profile, float z0, float z1, float side = 1f)
     {
         if (profile.Count < 2 || z1 - z0 < 1e-4f) return;
-        b.Grid(profile.Count, 2, (r, c) => new Vector3(side * profile[r].X, profile[r].Y, c == 0 ? z0 : z1));
+        int columns = Steps(z1 - z0) + 1;
+        b.Grid(profile.Count, columns, (r, c) => new Vector3(side * profile[r].X, profile[r].Y, z0 + (z1 - z0) * c / (columns - 1)));
     }
+
+    /// <summary>How many pieces a run of this length is cut into.</summary>
+    public static int Steps(float length) => Math.Max(1, (int)MathF.Ceiling(length / LightStep - 1e-3f));
 
     /// <summary>A profile run along z over every stretch of [z0, z1] outside the gaps (centre, half width).</summary>
     public static void RunAlongZ(MeshBuilder b, IReadOnlyList<Vector2> profile, float z0, float z1, float side, IEnumerable<(float centre, float half)> gaps)

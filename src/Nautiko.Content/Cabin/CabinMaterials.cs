@@ -12,7 +12,8 @@ sealed class CabinMaterials
     public readonly Material glow = new(Shader.Find("Self-Illumin/Diffuse"), Color.white) { name = "CabinGlow" };
     /// <summary>Surfaces facing down that the ceiling lamps cannot reach: a faint glow of their own keeps them from going grey.</summary>
     public readonly Material lifted = new(Shader.Find("Self-Illumin/Diffuse"), new Color(0.6f, 0.6f, 0.58f, 1f)) { name = "CabinLifted" };
-    public readonly Material carpet = new(Shader.Find("Diffuse"), Color.white) { name = "CabinCarpet", mainTexture = CabinTextures.Carpet };
+    /// <summary>Drawn after the seats and before the shell, so the floor under it is hidden before it is shaded.</summary>
+    public readonly Material carpet = new(Shader.Find("Diffuse"), Color.white) { name = "CabinCarpet", mainTexture = CabinTextures.Carpet, renderQueue = FirstQueue + 50 };
     public readonly Material sky = new(Shader.Find("Unlit/Texture"), Color.white) { name = "CabinSky", mainTexture = CabinTextures.Sky, mainTextureScale = new Vector2(3f, 1f), renderQueue = 2450 };
     public readonly Material sea = new(Shader.Find("Diffuse"), Color.white) { name = "CabinSea", mainTexture = CabinTextures.Sea, renderQueue = 2440 };
 

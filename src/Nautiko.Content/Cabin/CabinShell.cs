@@ -95,14 +95,22 @@ static class CabinShell
         return b.ToMesh("CabinCarpet");
     }
 
-    /// <summary>A flat floor strip facing up; texture repeats every <paramref name="tile"/> metres.</summary>
+    /// <summary>A flat floor strip facing up, cut across along its length; texture repeats every <paramref name="tile"/> metres.</summary>
     static void Strip(MeshBuilder b, float x0, float x1, float z0, float z1, float y, float tile)
     {
-        int a = b.Vertex(new Vector3(x0, y, z0), Vector3.UnitY, new Vector2(x0 / tile, z0 / tile));
-        int c = b.Vertex(new Vector3(x1, y, z0), Vector3.UnitY, new Vector2(x1 / tile, z0 / tile));
-        int d = b.Vertex(new Vector3(x1, y, z1), Vector3.UnitY, new Vector2(x1 / tile, z1 / tile));
-        int e = b.Vertex(new Vector3(x0, y, z1), Vector3.UnitY, new Vector2(x0 / tile, z1 / tile));
-        b.Triangle(a, e, d); b.Triangle(a, d, c);
+        int steps = CabinGeometry.Steps(z1 - z0);
+        int first = b.VertexCount;
+        for (int i = 0; i <= steps; i++)
+        {
+            float z = z0 + (z1 - z0) * i / steps;
+            b.Vertex(new Vector3(x0, y, z), Vector3.UnitY, new Vector2(x0 / tile, z / tile));
+            b.Vertex(new Vector3(x1, y, z), Vector3.UnitY, new Vector2(x1 / tile, z / tile));
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int a = first + 2 * i, c = a + 1, e = a + 2, d = a + 3;
+            b.Triangle(a, e, d); b.Triangle(a, d, c);
+        }
     }
 
     // ---------------------------------------------------------------- walls and windows

@@ -20,8 +20,9 @@ public static class Donning
     static readonly Vector3 LidHinge = new(0f, 0.76f, 0.544f);
     const float LidClosed = -89f;
     static readonly Vector3 FlapHinge = DonningProps.CompartmentAt + new Vector3(0f, -0.045f, 0.1f);
-    const float FlapOpen = 105f, StrapBehind = 110f;
-    static readonly Vector3 PouchOut = new(0f, 0.3f, 0.44f), VestHeld = new(0f, 1.08f, 0.42f), VestOverHead = new(0f, 1.72f, 0.16f);
+    const float FlapOpen = 105f, StrapBehind = 85f;
+    // the pouch comes out towards him and a little down, into his hand
+    static readonly Vector3 PouchOut = new(0f, 0.25f, 0.42f), VestHeld = new(0f, 1.08f, 0.42f), VestOverHead = new(0f, 1.72f, 0.16f);
 
     /// <summary>One step: the gesture's name, the touched prop, its camera place, the clip length and the drag's share of it.</summary>
     sealed record Step(string name, string part, string place, float length, bool bent = false);
@@ -35,8 +36,8 @@ public static class Donning
         new("PullVest", DonningProps.Vest, InteractionNames.Objects.LapPlace, 2.4f),
         new("OverHead", DonningProps.Vest + "/Collar", InteractionNames.Objects.ChestPlace, 2.4f),
         new("WaistStrap", DonningProps.Strap, InteractionNames.Objects.WaistPlace, 2f),
-        new("Buckle", DonningProps.StrapTip, InteractionNames.Objects.WaistPlace, 3f),
-        new("Tighten", DonningProps.YellowTab, InteractionNames.Objects.WaistPlace, 2f),
+        new("Buckle", DonningProps.StrapTip, InteractionNames.Objects.BeltPlace, 3f),
+        new("Tighten", DonningProps.YellowTab, InteractionNames.Objects.BeltPlace, 2f),
     };
 
     public static int StepCount => Steps.Length;
@@ -74,7 +75,9 @@ public static class Donning
             var (pre, post, from, to) = clips.Make(i, step.length, manager.alphaReducer[i], step.bent);
             path[i] = (from, to);
             var home = step.bent ? machine.down : machine.up;
-            var (preState, postState) = machine.AddGesture(step.name, pre, post, next, home);
+            // he bends down to the next step only when the camera goes there and asks him to: until then he sits up
+            var after = i + 1 < Steps.Length && Steps[i + 1].bent && !step.bent ? machine.up : next;
+            var (preState, postState) = machine.AddGesture(step.name, pre, post, after, home);
             postState.AddHook(new KeepPropsHook(step.name + GestureNames.Parameters.ActiveSuffix));
             foreach (var pose in new[] { machine.up, machine.down, machine.lateral })
                 if (pose != home) pose.AddTransition(preState).If(step.name + GestureNames.Parameters.ActiveSuffix).Fade(0.3f);

@@ -14,6 +14,9 @@ public static class ScreenCapture
         if (!string.IsNullOrWhiteSpace(path)) requests.Enqueue(Path.GetFullPath(path));
     }
 
+    /// <summary>True while a screenshot is waiting to be taken.</summary>
+    public static bool hasRequest => requests.Count > 0;
+
     /// <summary>For hosts: the next waiting request, or null.</summary>
     public static string? TakeRequest() => requests.Count > 0 ? requests.Dequeue() : null;
 

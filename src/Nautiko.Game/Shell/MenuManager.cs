@@ -24,6 +24,8 @@ public partial class MenuManager : Component
     public const string SiteUrlSetting = "site_url";
     /// <summary>Setting with the address of the maker's video channel.</summary>
     public const string VideoUrlSetting = "video_url";
+    /// <summary>Setting naming the run's main menu scene: "MainMenu" (the default) or a registered retained-UI menu such as "MainUI".</summary>
+    public const string MainMenuSetting = "main_menu_scene";
 
     public static MenuManager? instance;
     public static MenuState menuState = MenuState.Main;
@@ -42,6 +44,11 @@ public partial class MenuManager : Component
     public bool unlockWindowShowed;
     /// <summary>The unlock notice is due at the next return to the main menu.</summary>
     public bool unlockWindowToShow;
+    /// <summary>
+    /// The scene of this run's main menu: "MainMenu", or a scene with a retained-UI main menu (a <see cref="MainSceneManager"/>)
+    /// when the run starts in one or the setting names one. Every return to the main menu comes back here.
+    /// </summary>
+    public string menuScene = MenuSceneName;
 
     /// <summary>Scenes whose level the pause overlay can restart.</summary>
     static readonly string[] restartableScenes = { EvacuationSceneName, DiscoverSceneName, TimeChallengeSceneName };
@@ -67,7 +74,14 @@ public partial class MenuManager : Component
         LoadScreenAssets();
         unlockWindowToShow = false;
         unlockWindowShowed = ProfileManager.timeChallengeUnlocked;
-        SceneManager.LoadScene(MenuSceneName);
+        // a scene that brings its own main menu keeps it; otherwise the menu scene opens at once
+        if (FindObjectOfType<MainSceneManager>() != null) menuScene = SceneManager.GetActiveScene().name;
+        else
+        {
+            string wanted = Settings.Get(MainMenuSetting).Trim();
+            menuScene = wanted.Length > 0 && SceneManager.IsRegistered(wanted) ? wanted : MenuSceneName;
+            SceneManager.LoadScene(menuScene);
+        }
 
         if (ProfileManager.timeChallengeUnlocked && ProfileManager.bestTime != ProfileManager.MAXTIME && !ProfileManager.rateAsked)
         {
@@ -117,7 +131,7 @@ public partial class MenuManager : Component
         return StartCoroutine(LoadLevel(levelName, newState));
     }
 
-    /// <summary>Back to "MainMenu", with the unlock notice the first time after the time challenge was unlocked.</summary>
+    /// <summary>Back to the run's main menu, with the unlock notice the first time after the time challenge was unlocked.</summary>
     public void ReturnToMain()
     {
         if (!enableInteraction) return;
@@ -129,7 +143,7 @@ public partial class MenuManager : Component
             unlockWindowToShow = false;
             target = MenuState.Unlocked;
         }
-        StartLevel(MenuSceneName, target);
+        StartLevel(menuScene, target);
     }
 
     /// <summary>Loads the active scene again and plays it.</summary>
@@ -168,7 +182,7 @@ public partial class MenuManager : Component
             case MenuState.Rate: menuState = MenuState.Main; return;
             case MenuState.Feedback: menuState = MenuState.Rate; return;
         }
-        if (SceneManager.GetActiveScene().name != MenuSceneName)
+        if (SceneManager.GetActiveScene().name != menuScene)
         {
             ReturnToMain();
             return;

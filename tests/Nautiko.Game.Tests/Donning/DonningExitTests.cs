@@ -28,6 +28,9 @@ public class DonningExitTests : IClassFixture<DonningExitTests.Dressed>
         var p = x.pelvis.position;
         Assert.True(p.X > 2.2f && MathF.Abs(p.Y - -0.75f) < 0.6f, $"afloat outside the door: {p}");
         Assert.True(x.vest.localScale.Z > 1.4f, $"the vest is blown up: {x.vest.localScale}");
+        Assert.Equal(100f, Swell(), 1);
+        // the camera goes out over the water to show him afloat
+        Assert.Equal(CabinPlaces.AfloatName, CameraManager3D.actualCamName);
         var box = GameObject.Find(DonningProps.Compartment)!.transform;
         Assert.True(Vector3.Distance(box.position, new Vector3(0.505f, 0.3f, 0.2f)) < 0.05f, $"the vest's box stays under the seat: {box.position}");
         Assert.True(Vector3.Distance(x.vest.position, x.pelvis.position) < 0.8f, "the vest stays on him");
@@ -63,8 +66,12 @@ public class DonningExitTests : IClassFixture<DonningExitTests.Dressed>
         Assert.Equal("Floating_WrongInflated", x.State);
         Assert.False(InflateManager.wrongInflate);
         Assert.Equal(1f, x.vest.localScale.Z, 2);
+        Assert.Equal(0f, Swell(), 1);
         Assert.True(x.pelvis.position.X > 2.2f);
     }
+
+    /// <summary>How far the vest's chambers are blown up, 0 to 100.</summary>
+    float Swell() => x.vest.gameObject.GetComponent<SkinnedMeshRenderer>()!.GetBlendShapeWeight(DonningProps.InflatedShape);
 
     [Fact]
     public void A_retry_seats_him_again_with_the_vest_on_the_door_shut_and_no_flood()
@@ -81,6 +88,7 @@ public class DonningExitTests : IClassFixture<DonningExitTests.Dressed>
         Assert.True(WaterRipple.gEnabled);
         Assert.True(Vector3.Distance(DonningProps.WornAt, x.vest.localPosition) < 0.01f, $"worn again: {x.vest.localPosition}");
         Assert.Equal(1f, x.vest.localScale.Z, 2);
+        Assert.Equal(0f, Swell(), 1);
         var hinge = GameObject.Find(Nautiko.Content.Cabin.DoorHingeName)!.transform;
         Assert.True(Quaternion.Dot(Quaternion.Identity, hinge.localRotation) > 0.9999f, "door shut");
         Assert.True(x.pelvis.position.Z < 0.2f && x.pelvis.position.Y < 0.75f, $"seated: {x.pelvis.position}");

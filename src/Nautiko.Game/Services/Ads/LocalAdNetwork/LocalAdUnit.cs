@@ -41,6 +41,7 @@ public sealed class LocalAdUnit
         if (destroyed || loading) return;
         var screen = LocalAds.Screen();
         loading = true;
+        HouseAdArtwork.PaintAhead();
         screen.After(LocalAds.loadSeconds, () =>
         {
             loading = false;
@@ -49,6 +50,7 @@ public sealed class LocalAdUnit
                 : Settings.GetBool(LocalAds.FailLoadSetting) ? $"loading switched off by the setting \"{LocalAds.FailLoadSetting}\""
                 : null;
             int creative = LocalAds.NextCreative();
+            HouseAdArtwork.WaitFor(LocalAds.HouseAdPaths[creative]);
             if (problem == null && Resources.Load<Texture2D>(LocalAds.HouseAdPaths[creative]) == null)
                 problem = $"no artwork at \"{LocalAds.HouseAdPaths[creative]}\"";
             if (problem != null)
