@@ -26,21 +26,17 @@ public static class ToolboxScenario
 
     public static void SetUp(HeadlessHost host)
     {
-        // a throw-away data folder: the showcase keeps its settings and notes
-        Application.SetDataPath(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
-        PlayerPrefs.Reload();
+        // the showcase keeps its settings and notes
+        BenchSteps.UseThrowAwayDataFolder();
         Nautiko.Engine.Settings.Set(StageNames.Settings.Station, "cable");
-        ContentCatalog.RegisterAll();
-        SceneManager.LoadScene(ToolboxScene.Name);
-        host.Step(30);
+        BenchSteps.Open(host, ToolboxScene.Name, 30);
         var cable = GameObject.Find(StageNames.Objects.Cable) ?? throw new InvalidOperationException("the showcase has no cable");
         path = cable.GetComponent<BezierPath>();
         wire = cable.GetComponent<WireGenerator>();
         hands = Component.FindObjectOfType<CableHands>();
         mouth = Component.FindObjectOfType<AutoMouth>();
         var plug = GameObject.Find(StageNames.Objects.CableStart) ?? throw new InvalidOperationException("the cable has no plug");
-        var p = Camera.main!.WorldToScreenPoint(plug.transform.position);
-        pressedAt = new Vector2(p.X, p.Y);
+        pressedAt = BenchSteps.OnScreen(plug.transform.position);
         host.PointerDown(pressedAt.X, pressedAt.Y);
         host.Step();
         if (hands?.holding == null) throw new InvalidOperationException($"the press at {pressedAt} did not pick up the plug");

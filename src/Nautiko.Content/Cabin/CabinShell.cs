@@ -7,38 +7,48 @@ namespace Nautiko.Content;
 /// <summary>The cabin's shell: floor and carpets, side walls with windows, bins, ceiling and cove lights, the end walls.</summary>
 static class CabinShell
 {
-    static Mesh? floorMesh, carpetMesh, binMesh, serviceMesh, ceilingMesh, endMesh, glowMesh, signCaseMesh, signFaceMesh;
-    /// <summary>The walls by the row of their overwing exit (−1 for none).</summary>
-    static readonly Dictionary<int, Mesh> wallMeshes = new();
+    static Mesh? floorMesh, carpetMesh, binMesh, serviceMesh, ceilingMesh, glowMesh;
+    /// <summary>The walls by the row of their overwing exit (−1 for none) and the right-hand door.</summary>
+    static readonly Dictionary<(int, MainDoor), Mesh> wallMeshes = new();
+    /// <summary>The meshes that follow the right-hand door: the end walls (the lavatory ahead of it) and the signs.</summary>
+    static readonly Dictionary<MainDoor, (Mesh ends, Mesh signCases, Mesh signFaces)> doorMeshes = new();
 
     public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
         CabinGeometry.Part(parent, "Floor", floorMesh ??= Floor(), m.lit);
         CabinGeometry.Part(parent, "Carpet", carpetMesh ??= Carpets(), m.carpet);
-        if (!wallMeshes.TryGetValue(plan.overwingRow, out var walls)) wallMeshes[plan.overwingRow] = walls = Walls(plan);
+        var wallKey = (plan.overwingRow, plan.door);
+        if (!wallMeshes.TryGetValue(wallKey, out var walls)) wallMeshes[wallKey] = walls = Walls(plan);
+        if (!doorMeshes.TryGetValue(plan.door, out var byDoor))
+        {
+            var (cases, faces) = Signs(plan.door);
+            doorMeshes[plan.door] = byDoor = (EndWalls(plan.door), cases, faces);
+        }
         CabinGeometry.Part(parent, "Walls", walls, m.lit);
         CabinGeometry.Part(parent, "Bins", binMesh ??= Bins(), m.lit);
         CabinGeometry.Part(parent, "ServiceUnits", serviceMesh ??= ServiceUnits(), m.lifted);
         CabinGeometry.Part(parent, "Ceiling", ceilingMesh ??= CeilingMesh(), m.lit);
-        CabinGeometry.Part(parent, "EndWalls", endMesh ??= EndWalls(), m.lit);
+        CabinGeometry.Part(parent, "EndWalls", byDoor.ends, m.lit);
         CabinGeometry.Part(parent, "CabinLights", glowMesh ??= Glow(), m.glow);
-        if (signCaseMesh == null || signFaceMesh == null) (signCaseMesh, signFaceMesh) = Signs();
-        CabinGeometry.Part(parent, "ExitSigns", signCaseMesh, m.lit);
-        CabinGeometry.Part(parent, "ExitSignFaces", signFaceMesh, m.glow);
+        CabinGeometry.Part(parent, "ExitSigns", byDoor.signCases, m.lit);
+        CabinGeometry.Part(parent, "ExitSignFaces", byDoor.signFaces, m.glow);
     }
 
-    /// <summary>"EXIT" over both forward doors, over the aft curtain, and hanging back to back where the bins end.</summary>
-    static (Mesh cases, Mesh faces) Signs()
+    /// <summary>
+    /// "EXIT" over both forward doors (clear of a taller right-hand door's trim), over the aft curtain, and hanging back
+    /// to back where the bins end.
+    /// </summary>
+    static (Mesh cases, Mesh faces) Signs(MainDoor door)
     {
         var cases = new MeshBuilder();
         var faces = new MeshBuilder();
-        const float y = 2.0f;
         foreach (float s in new[] { -1f, 1f })
         {
+            float y = s > 0f && door.wide ? door.topY + door.trim + 0.07f : 2.0f;
             var inward = CabinShapes.InwardAt(Wall, y);
             var n = new Vector3(s * inward.X, inward.Y, 0f);
             var up = new Vector3(s * inward.Y, -inward.X, 0f);
-            var centre = new Vector3(s * (CabinShapes.XAt(Wall, y) - 0.045f), y, (DoorAftZ + DoorForeZ) / 2f);
+            var centre = new Vector3(s * (CabinShapes.XAt(Wall, y) - 0.045f), y, s > 0f ? door.mid : (DoorAftZ + DoorForeZ) / 2f);
             CabinSigns.Exit(cases, faces, centre, n, up, 0.3f);
         }
         CabinSigns.Exit(cases, faces, new Vector3(0f, 2.2f, RearWallZ + 0.045f), Vector3.UnitZ, Vector3.UnitY, 0.34f);
@@ -120,27 +130,32 @@ static class CabinShell
         var b = new MeshBuilder();
         bool exit = plan.overwingRow >= 0;
         float exitWindow = exit ? WindowZ(plan.overwingRow) : float.NaN;
-        var door = new[] { ((DoorAftZ + DoorForeZ) / 2f, (DoorForeZ - DoorAftZ) / 2f) };
         foreach (float s in new[] { -1f, 1f })
         {
             bool hatch = exit && s > 0f;
+            var main = s > 0f ? plan.door : MainDoor.NarrowBody;
+            var door = new[] { (main.mid, main.halfWidth) };
             var rows = WindowRows().Where(z => !(hatch && z == exitWindow)).ToArray();
             // the opening is cut a little wider than the exit's frame covers
             var opening = hatch ? door.Append((plan.ExitZ, CabinPlan.ExitHalfWidth + 0.03f)).ToArray() : door;
             var openingAndWindows = rows.Select(z => (z, 0.13f)).Concat(opening).ToArray();
             float top = hatch ? CabinPlan.ExitTop : 1.37f;
+            void Run(float y0, float y1, IEnumerable<(float, float)> gaps) => CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, y0, y1), RearWallZ, FrontWallZ, s, gaps);
             b.Paint(CabinColors.Dado);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0f, 0.55f), RearWallZ, FrontWallZ, s, door);
+            Run(0f, 0.55f, door);
             b.Paint(CabinColors.Lining);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.55f, 0.95f), RearWallZ, FrontWallZ, s, opening);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.95f, 1.37f), RearWallZ, FrontWallZ, s, openingAndWindows);
-            if (hatch) CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 1.37f, top), RearWallZ, FrontWallZ, s, opening);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, top, DoorTopY), RearWallZ, FrontWallZ, s, door);
+            Run(0.55f, 0.95f, opening);
+            Run(0.95f, 1.37f, openingAndWindows);
+            if (hatch) Run(1.37f, top, opening);
+            Run(top, MathF.Min(main.topY, DoorTopY), door);
+            if (main.topY < DoorTopY) Run(main.topY, DoorTopY, []);
             b.Paint(CabinColors.LiningShade);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, DoorTopY, 2.2f), RearWallZ, FrontWallZ, s);
+            if (main.topY > DoorTopY) Run(DoorTopY, main.topY, door);
+            Run(MathF.Max(main.topY, DoorTopY), 2.2f, []);
             foreach (float z in rows) Window(b, s, z);
         }
-        return b.ToMesh(exit ? $"CabinWallsExit{plan.overwingRow}" : "CabinWalls");
+        string name = exit ? $"CabinWallsExit{plan.overwingRow}" : "CabinWalls";
+        return b.ToMesh(plan.door.wide ? name + "Wide" : name);
     }
 
     /// <summary>A window: a raised bezel on the wall, a reveal running out through the skin and a half-drawn shade.</summary>
@@ -288,13 +303,13 @@ static class CabinShell
         return pts;
     }
 
-    static Mesh EndWalls()
+    static Mesh EndWalls(MainDoor door)
     {
         var b = new MeshBuilder();
         b.Paint(CabinColors.Lining);
         CabinGeometry.Fan(b, CrossSection(FrontWallZ), -Vector3.UnitZ);
         CabinGeometry.Fan(b, CrossSection(RearWallZ), Vector3.UnitZ);
-        CabinFront.Build(b);
+        CabinFront.Build(b, door.unitFrontZ);
         CabinRear.Build(b);
         return b.ToMesh("CabinEnds");
     }

@@ -57,15 +57,19 @@ public static class HeadModel
         var restV = mesh.vertices;
         var restN = mesh.normals;
         for (int i = 0; i < ShapeNames.Count; i++)
-        {
-            var shaped = Finish(Generate(look, FaceSettings.Shape(i)), "Shape");
-            var v = shaped.vertices; var n = shaped.normals;
-            var dv = new Vector3[restV.Length];
-            var dn = new Vector3[restV.Length];
-            for (int k = 0; k < dv.Length; k++) { dv[k] = v[k] - restV[k]; dn[k] = n[k] - restN[k]; }
-            mesh.AddBlendShapeFrame(ShapeNames[i], dv, dn);
-        }
+            AddShape(mesh, ShapeNames[i], look, FaceSettings.Shape(i), restV, restN);
         return mesh;
+    }
+
+    /// <summary>Adds <paramref name="face"/> to <paramref name="mesh"/> as a blend shape: its offsets from the resting face.</summary>
+    static void AddShape(Mesh mesh, string name, HumanLook look, FaceSettings face, Vector3[] restV, Vector3[] restN)
+    {
+        var shaped = Finish(Generate(look, face), "Shape");
+        var v = shaped.vertices; var n = shaped.normals;
+        var dv = new Vector3[restV.Length];
+        var dn = new Vector3[restV.Length];
+        for (int k = 0; k < dv.Length; k++) { dv[k] = v[k] - restV[k]; dn[k] = n[k] - restN[k]; }
+        mesh.AddBlendShapeFrame(name, dv, dn);
     }
 
     /// <summary>The name of the rounded "O" mouth that <see cref="WithRoundMouth"/> adds after the expressions.</summary>
@@ -92,13 +96,7 @@ public static class HeadModel
             var shape = head.GetBlendShape(i);
             copy.AddBlendShapeFrame(shape.name, shape.deltaVertices, shape.deltaNormals);
         }
-        var rounded = Finish(Generate(look, FaceSettings.RoundMouth), "Shape");
-        var rv = rounded.vertices; var rn = rounded.normals;
-        var restV = head.vertices; var restN = head.normals;
-        var dv = new Vector3[restV.Length];
-        var dn = new Vector3[restV.Length];
-        for (int k = 0; k < dv.Length; k++) { dv[k] = rv[k] - restV[k]; dn[k] = rn[k] - restN[k]; }
-        copy.AddBlendShapeFrame(RoundMouthShape, dv, dn);
+        AddShape(copy, RoundMouthShape, look, FaceSettings.RoundMouth, head.vertices, head.normals);
         return copy;
     }
 

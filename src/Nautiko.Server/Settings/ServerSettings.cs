@@ -130,7 +130,7 @@ public static class ServerSettings
         else if (First(Env(TokenVariable), FileValue(TokenKey)) is { Length: > 0 } configured)
             token = configured.Trim();
         else
-            token = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), TokenFileName), "access token", SecretFile.NewToken, report);
+            token = GeneratedSecret(dataDirectory, TokenFileName, "access token", SecretFile.NewToken, report);
 
         string eventsUser = First(Env(EventsUserVariable), FileValue(EventsUserKey), DefaultEventsUser);
         if (eventsUser.Contains(':'))
@@ -141,11 +141,11 @@ public static class ServerSettings
         else if (First(Env(EventsPasswordVariable), FileValue(EventsPasswordKey)) is { Length: > 0 } configured)
             eventsPassword = configured;
         else
-            eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
+            eventsPassword = GeneratedSecret(dataDirectory, EventsPasswordFileName, "events password", SecretFile.NewPassword, report);
 
         string dashboardPassword = First(Env(DashboardPasswordVariable), FileValue(DashboardPasswordKey)) is { Length: > 0 } chosen
             ? chosen
-            : SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), DashboardPasswordFileName), "dashboard password", SecretFile.NewPassword, report);
+            : GeneratedSecret(dataDirectory, DashboardPasswordFileName, "dashboard password", SecretFile.NewPassword, report);
         if (dashboardPassword.Length < 12)
             report("Warning: the dashboard password is shorter than 12 characters.");
 
@@ -195,7 +195,11 @@ public static class ServerSettings
     /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
     public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
 
-    internal static string EnsureSecretsFolder(string dataDirectory)
+    /// <summary>The secret kept in DATA/secrets/<paramref name="fileName"/>, generated there on first use.</summary>
+    internal static string GeneratedSecret(string dataDirectory, string fileName, string what, Func<string> generate, Action<string> report) =>
+        SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), fileName), what, generate, report);
+
+    static string EnsureSecretsFolder(string dataDirectory)
     {
         EnsurePrivateDirectory(dataDirectory);
         return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));
@@ -289,5 +293,6 @@ public static class ServerSettings
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
+    /// <summary>The first value that is not empty, or empty.</summary>
+    internal static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
 }

@@ -76,24 +76,19 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         }
     }
 
-    const string UpsertProfileSql = "INSERT INTO profiles (" + StoreRows.ProfileColumns + ", first_seen, updated_at) VALUES ("
-        + StoreRows.ProfileValues + ", @now, @now) ON CONFLICT (user_id) DO UPDATE SET " + StoreRows.ProfileUpdates;
-
     public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         WriteAsync(async connection =>
         {
-            await using var c = new NpgsqlCommand(UpsertProfileSql, connection);
+            await using var c = new NpgsqlCommand(StoreRows.UpsertProfileSql, connection);
             StoreRows.BindProfile(c, p);
             c.Parameters.AddWithValue("now", receivedAt.ToUniversalTime());
             await c.ExecuteNonQueryAsync(CancellationToken.None);
         }, cancellationToken);
 
-    // The player first, in the same transaction: a player already known is left as it is (no row
-    // is locked, so one player's many records do not queue behind each other), a new one waits for
-    // another server adding it at the same moment and then sees it.
-    const string InsertPlayerSql = "INSERT INTO players (user_id) VALUES (@user_id) ON CONFLICT (user_id) DO NOTHING";
-
-    // Then one statement: the record, and its play only when the record was new.
+    // The player first (StoreRows.InsertPlayerSql), in the same transaction: a player already known is left as it is
+    // (no row is locked, so one player's many records do not queue behind each other), a new one waits for another
+    // server adding it at the same moment and then sees it. Then one statement: the record, and its play only when the
+    // record was new.
     static readonly string InsertLogSql = $$"""
         WITH stored AS (
             INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
@@ -117,7 +112,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         return WriteAsync(async connection =>
         {
             // Two statements, one round trip and one implicit transaction.
-            await using var c = new NpgsqlCommand(InsertPlayerSql + ";\n" + InsertLogSql, connection);
+            await using var c = new NpgsqlCommand(StoreRows.InsertPlayerSql + ";\n" + InsertLogSql, connection);
             StoreRows.BindPlay(c, null, r);
             c.Parameters.AddWithValue("time_stamp", r.TimeStamp);
             c.Parameters.AddWithValue("fields", fields);
@@ -178,8 +173,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
         var entries = new List<LeaderboardEntry>();
-        await using (var top = new NpgsqlCommand(
-            "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT @limit", connection))
+        await using (var top = new NpgsqlCommand(StoreRows.TopScoresSql, connection))
         {
             top.Parameters.AddWithValue("limit", limit);
             await using var r = await top.ExecuteReaderAsync(cancellationToken);
@@ -190,12 +184,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
         LeaderboardEntry? player = null;
         if (fbId.Length > 0)
         {
-            await using var own = new NpgsqlCommand("""
-                SELECT me.user_name, me.best_time, me.time_stamp,
-                       (SELECT COUNT(*) FROM best_scores other
-                        WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
-                FROM best_scores me WHERE me.fb_id = @fb_id
-                """, connection);
+            await using var own = new NpgsqlCommand(StoreRows.OwnScoreSql, connection);
             own.Parameters.AddWithValue("fb_id", fbId);
             await using var r = await own.ExecuteReaderAsync(cancellationToken);
             if (await r.ReadAsync(cancellationToken))
@@ -255,10 +244,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
     public async Task<StoreCounts> CountAsync(CancellationToken cancellationToken = default)
     {
         await using var connection = await source.OpenConnectionAsync(cancellationToken);
-        await using var command = new NpgsqlCommand("""
-            SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
-                   (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
-            """, connection);
+        await using var command = new NpgsqlCommand(StoreRows.CountsSql, connection);
         await using var r = await command.ExecuteReaderAsync(cancellationToken);
         await r.ReadAsync(cancellationToken);
         return new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4));

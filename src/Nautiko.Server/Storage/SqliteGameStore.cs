@@ -39,71 +39,16 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
     public static SqliteGameStore Open(string path)
     {
         path = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        if (!File.Exists(path))
-            CreatePrivateFile(path);
-
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWrite,
-            Cache = SqliteCacheMode.Private,
-            DefaultTimeout = 30,
-        };
-        var writer = new SqliteConnection(builder.ToString() + ";Pooling=False");
-        try
-        {
-            writer.Open();
-            Pragma(writer, "PRAGMA journal_mode=WAL");
-            Pragma(writer, "PRAGMA synchronous=FULL");
-            SqliteSchema.Migrate(writer);
-        }
-        catch (SqliteException e)
-        {
-            writer.Dispose();
-            throw new InvalidOperationException($"cannot open the database {path}: {e.Message}", e);
-        }
-        catch
-        {
-            writer.Dispose();
-            throw;
-        }
-        return new SqliteGameStore(path, writer, builder.ToString());
-    }
-
-    static void CreatePrivateFile(string path)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using var _ = new FileStream(path, options);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Created by someone else in the meantime; SQLite opens it as it is.
-        }
-    }
-
-    static void Pragma(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        var (writer, readConnectionString) = SqliteDatabase.Open(path, "database", connection => SqliteSchema.Migrate(connection));
+        return new SqliteGameStore(path, writer, readConnectionString);
     }
 
     // ---- writes ----
 
-    const string UpsertProfileSql = "INSERT INTO profiles (" + StoreRows.ProfileColumns + ", first_seen, updated_at) VALUES ("
-        + StoreRows.ProfileValues + ", @now, @now) ON CONFLICT (user_id) DO UPDATE SET " + StoreRows.ProfileUpdates;
-
     public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
-            var c = store.Command(UpsertProfileSql);
+            var c = store.Command(StoreRows.UpsertProfileSql);
             StoreRows.BindProfile(c, p);
             c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
@@ -116,9 +61,6 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         ON CONFLICT (record_key) DO NOTHING
         RETURNING id
         """;
-
-    /// <summary>The player's number in the plays table (the dashboard counts players by number, not by their long ids).</summary>
-    internal const string InsertPlayerSql = "INSERT INTO players (user_id) VALUES (@user_id) ON CONFLICT (user_id) DO NOTHING";
 
     const string PlayerSql = "(SELECT id FROM players WHERE user_id = @user_id)";
 
@@ -153,7 +95,7 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
             c.Parameters.AddWithValue("@record_key", key);
             if (c.ExecuteScalar() is not long id)
                 return;
-            var player = store.Command(InsertPlayerSql);
+            var player = store.Command(StoreRows.InsertPlayerSql);
             player.Parameters.AddWithValue("@user_id", r.UserId);
             player.ExecuteNonQuery();
             var play = store.Command(InsertPlaySql);
@@ -298,7 +240,7 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         var entries = new List<LeaderboardEntry>();
         using (var top = connection.CreateCommand())
         {
-            top.CommandText = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT @limit";
+            top.CommandText = StoreRows.TopScoresSql;
             top.Parameters.AddWithValue("@limit", limit);
             using var r = top.ExecuteReader();
             while (r.Read())
@@ -308,14 +250,8 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
         LeaderboardEntry? player = null;
         if (fbId.Length > 0)
         {
-            // The player's place: one more than the number of scores ordered before theirs.
             using var own = connection.CreateCommand();
-            own.CommandText = """
-                SELECT me.user_name, me.best_time, me.time_stamp,
-                       (SELECT COUNT(*) FROM best_scores other
-                        WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
-                FROM best_scores me WHERE me.fb_id = @fb_id
-                """;
+            own.CommandText = StoreRows.OwnScoreSql;
             own.Parameters.AddWithValue("@fb_id", fbId);
             using var r = own.ExecuteReader();
             if (r.Read())
@@ -377,10 +313,7 @@ public sealed class SqliteGameStore : IGameStore, IDashboardSource
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
-                   (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
-            """;
+        command.CommandText = StoreRows.CountsSql;
         using var r = command.ExecuteReader();
         r.Read();
         return Task.FromResult(new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)));

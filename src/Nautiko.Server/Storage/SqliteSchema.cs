@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Nautiko.Server.Storage;
@@ -9,7 +8,7 @@ static class SqliteSchema
     // Append new versions at the end; never edit a version that has shipped.
     static readonly (int Version, Action<SqliteConnection, SqliteTransaction> Apply)[] Migrations =
     [
-        (1, (c, t) => Execute(c, t, """
+        (1, (c, t) => SqliteDatabase.Execute(c, t, """
             CREATE TABLE profiles (
                 user_id TEXT NOT NULL PRIMARY KEY,
                 user_name TEXT NOT NULL,
@@ -78,7 +77,7 @@ static class SqliteSchema
     // before it are moved aside, not deleted.
     static void AddDuplicateCheckAndPlays(SqliteConnection c, SqliteTransaction t)
     {
-        Execute(c, t, """
+        SqliteDatabase.Execute(c, t, """
             ALTER TABLE log_records ADD COLUMN record_key BLOB;
             ALTER TABLE feedback ADD COLUMN feedback_key BLOB;
             CREATE TABLE log_record_repeats AS SELECT * FROM log_records WHERE 0;
@@ -137,7 +136,7 @@ static class SqliteSchema
             if (visits.Add((record.UserId, record.Type, record.TimeStamp)))
                 attempts[player] = Math.Min(attempts.GetValueOrDefault(player) + 1, PlayFacts.EarlierPlaysCounted + 1);
             int attempt = attempts[player];
-            using (var known = Command(c, t, SqliteGameStore.InsertPlayerSql))
+            using (var known = Command(c, t, StoreRows.InsertPlayerSql))
             {
                 known.Parameters.AddWithValue("@user_id", record.UserId);
                 known.ExecuteNonQuery();
@@ -168,7 +167,7 @@ static class SqliteSchema
             set.ExecuteNonQuery();
         }
 
-        Execute(c, t, """
+        SqliteDatabase.Execute(c, t, """
             CREATE UNIQUE INDEX log_records_key ON log_records (record_key);
             CREATE UNIQUE INDEX feedback_key ON feedback (feedback_key);
             """);
@@ -193,49 +192,6 @@ static class SqliteSchema
     public static int LatestVersion => Migrations[^1].Version;
 
     /// <summary>Brings the schema up to <paramref name="upTo"/> (the latest version when null).</summary>
-    public static void Migrate(SqliteConnection connection, int? upTo = null)
-    {
-        Execute(connection, null, """
-            CREATE TABLE IF NOT EXISTS schema_version (
-                version INTEGER NOT NULL PRIMARY KEY,
-                applied_at TEXT NOT NULL
-            )
-            """);
-
-        using var transaction = connection.BeginTransaction();
-        int current = CurrentVersion(connection, transaction);
-        if (current > LatestVersion)
-            throw new InvalidOperationException(
-                $"the database has schema version {current}, newer than this server's {LatestVersion}; use a newer server or another --db");
-
-        foreach (var (version, apply) in Migrations)
-        {
-            if (version <= current || version > (upTo ?? LatestVersion))
-                continue;
-            apply(connection, transaction);
-            using var record = connection.CreateCommand();
-            record.Transaction = transaction;
-            record.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES (@version, @at)";
-            record.Parameters.AddWithValue("@version", version);
-            record.Parameters.AddWithValue("@at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            record.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    public static int CurrentVersion(SqliteConnection connection, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
-        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    public static void Migrate(SqliteConnection connection, int? upTo = null) =>
+        SqliteDatabase.Migrate(connection, Migrations, "database", "; use a newer server or another --db", upTo);
 }

@@ -12,22 +12,35 @@ static class StoreRows
         language, local_time, platform, version, bundle_version, fields
         """;
 
-    public const string ProfileValues = """
-        @user_id, @user_name, @fb_logged, @best_time, @time_challenge_unlocked, @terms_accepted,
-        @fb_id, @fb_gender, @fb_birth, @operating_system, @device_model, @screen_width, @screen_height, @dpi,
-        @language, @local_time, @platform, @version, @bundle_version, @fields
+    static readonly string[] ProfileColumnNames = ProfileColumns.Split(',', StringSplitOptions.TrimEntries);
+
+    /// <summary>
+    /// A new profile, first seen and updated @now; a repeated one replaces all but its id and the time it was first
+    /// seen. Both databases' profiles table has the columns of <see cref="ProfileColumns"/>.
+    /// </summary>
+    public static readonly string UpsertProfileSql =
+        $"INSERT INTO profiles ({ProfileColumns}, first_seen, updated_at) VALUES ("
+        + string.Join(", ", ProfileColumnNames.Select(c => "@" + c)) + ", @now, @now) ON CONFLICT (user_id) DO UPDATE SET "
+        + string.Join(", ", ProfileColumnNames.Skip(1).Append("updated_at").Select(c => $"{c} = excluded.{c}"));
+
+    /// <summary>The player's number in the plays table (the dashboard counts players by number, not by their long ids).</summary>
+    public const string InsertPlayerSql = "INSERT INTO players (user_id) VALUES (@user_id) ON CONFLICT (user_id) DO NOTHING";
+
+    /// <summary>The best <c>@limit</c> scores, best first.</summary>
+    public const string TopScoresSql = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT @limit";
+
+    /// <summary>The score of <c>@fb_id</c> and its place: one more than the number of scores ordered before it.</summary>
+    public const string OwnScoreSql = """
+        SELECT me.user_name, me.best_time, me.time_stamp,
+               (SELECT COUNT(*) FROM best_scores other
+                WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
+        FROM best_scores me WHERE me.fb_id = @fb_id
         """;
 
-    /// <summary>What a new profile sets and a repeated one replaces (all but the first time seen).</summary>
-    public const string ProfileUpdates = """
-        user_name = excluded.user_name, fb_logged = excluded.fb_logged, best_time = excluded.best_time,
-        time_challenge_unlocked = excluded.time_challenge_unlocked, terms_accepted = excluded.terms_accepted,
-        fb_id = excluded.fb_id, fb_gender = excluded.fb_gender, fb_birth = excluded.fb_birth,
-        operating_system = excluded.operating_system, device_model = excluded.device_model,
-        screen_width = excluded.screen_width, screen_height = excluded.screen_height, dpi = excluded.dpi,
-        language = excluded.language, local_time = excluded.local_time, platform = excluded.platform,
-        version = excluded.version, bundle_version = excluded.bundle_version, fields = excluded.fields,
-        updated_at = excluded.updated_at
+    /// <summary>The rows of each table, in <see cref="StoreCounts"/> order.</summary>
+    public const string CountsSql = """
+        SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
+               (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
         """;
 
     public static void Add(DbCommand command, string name, object? value, DbType? type = null)

@@ -1,3 +1,5 @@
+using Nautiko.Engine;
+
 namespace Zentrik.Toolbox;
 
 /// <summary>
@@ -17,16 +19,14 @@ public static class PerlinNoise
         float u = Fade(dx), v = Fade(dy);
         int aa = permutation[permutation[xi] + yi], ab = permutation[permutation[xi] + yi + 1];
         int ba = permutation[permutation[xi + 1] + yi], bb = permutation[permutation[xi + 1] + yi + 1];
-        float x1 = Lerp(Gradient(aa, dx, dy), Gradient(ba, dx - 1f, dy), u);
-        float x2 = Lerp(Gradient(ab, dx, dy - 1f), Gradient(bb, dx - 1f, dy - 1f), u);
+        float x1 = MathUtil.LerpUnclamped(Gradient(aa, dx, dy), Gradient(ba, dx - 1f, dy), u);
+        float x2 = MathUtil.LerpUnclamped(Gradient(ab, dx, dy - 1f), Gradient(bb, dx - 1f, dy - 1f), u);
         // the 2D gradient noise lies within about ±0.71: scaled into 0..1
-        float n = Lerp(x1, x2, v) * 0.7071f + 0.5f;
+        float n = MathUtil.LerpUnclamped(x1, x2, v) * 0.7071f + 0.5f;
         return n < 0f ? 0f : n > 1f ? 1f : n;
     }
 
     static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     static float Gradient(int hash, float x, float y) => (hash & 7) switch
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nautiko.Content;
 using Nautiko.Engine;
+using Nautiko.Game.Tests.Gestures;
 
 namespace Nautiko.Game.Tests.Donning;
 
@@ -9,19 +10,13 @@ namespace Nautiko.Game.Tests.Donning;
 /// performs the donning steps the way a player does: a tap to fly to the step's place where needed, then a drag
 /// along the gesture's projected path.
 /// </summary>
-sealed class DonningRun
+sealed class DonningRun : GestureRun
 {
-    public readonly HeadlessHost host;
     public readonly Transform passenger;
 
     /// <summary>The water evacuation, or the time challenge (whose controller has put the laptop away and skipped its step).</summary>
-    public DonningRun(string scene = GameScene.Name)
+    public DonningRun(string scene = GameScene.Name) : base(scene, settleFrames: 30)
     {
-        host = Scenery.SceneryFixture.Fresh(1f / 60f);
-        Screen.Set(540, 960, 221.449f);
-        ContentCatalog.RegisterAll();
-        SceneManager.LoadScene(scene);
-        host.Step(2);
         var level = GameObject.Find(scene == TimeChallengeScene.Name ? "ChallengeInterface" : "EvacuationInterface");
         if (level != null) GameObject.Destroy(level);
         host.Step();
@@ -29,37 +24,7 @@ sealed class DonningRun
         passenger = GameObject.Find(PassengerBuilder.Name)!.transform;
     }
 
-    public Camera camera => Camera.main!;
-    public Gesture3D Gesture(int i) => Gesture3DManager.gestures[i];
     public Transform Prop(string path) => passenger.Find(path)!;
-
-    /// <summary>Where a point is on the screen; a player can only touch what the screen shows.</summary>
-    public Vector2 OnScreen(Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        Assert.True(p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height,
-            $"{world} is off the screen at {p} from {CameraManager3D.actualCamName}");
-        return new Vector2(p.X, p.Y);
-    }
-
-    public void WaitForCamera()
-    {
-        host.Step();
-        for (int n = 0; n < 300 && CameraManager3D.isMoving; n++) host.Step();
-    }
-
-    /// <summary>A tap on gesture i's part if the camera is elsewhere, so that it flies there.</summary>
-    public void GoTo(int i)
-    {
-        var place = Gesture(i).cameraPlace!;
-        if (CameraManager3D.actualCamName == place.name) return;
-        var p = OnScreen(Gesture(i).transform.position);
-        host.PointerDown(p.X, p.Y);
-        host.Step();
-        host.PointerUp();
-        WaitForCamera();
-        host.Step(30); // the pose the place asks for
-    }
 
     /// <summary>Presses on gesture i's part and drags along its projected path to sample <paramref name="upTo"/>.</summary>
     public void Drag(int i, int upTo = Gesture3D.PointCount - 1, int frames = 30, bool release = true)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Nautiko.Engine;
 using Zentrik.Toolbox;
 
@@ -15,18 +14,9 @@ public static class StageAssets
 
     static object? Provide(string path) => path switch
     {
-        StageNames.Paths.Greeting => Read(VoiceResource) is { } wav ? VoiceBank.Decode(path, wav) : null,
-        StageNames.Paths.BuildConfigurations => Read(ConfigurationsResource) is { } json
+        StageNames.Paths.Greeting => EmbeddedFiles.Read(VoiceResource) is { } wav ? VoiceBank.Decode(path, wav) : null,
+        StageNames.Paths.BuildConfigurations => EmbeddedFiles.Read(ConfigurationsResource) is { } json
             ? BuildConfigurations.FromJson(System.Text.Encoding.UTF8.GetString(json)) : null,
         _ => null,
     };
-
-    static byte[]? Read(string resource)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
-        if (stream == null) return null;
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        return memory.ToArray();
-    }
 }

@@ -134,9 +134,6 @@ public sealed class ToolboxShowcase : Component
         return t;
     }
 
-    /// <summary>The next free place in the root menu's column of kit buttons.</summary>
-    public float NextKitTop => KitTop + kitButtons * KitStep;
-
     /// <summary>Takes the next place in the column for a button that opens no page.</summary>
     public float TakeKitPlace() => KitTop + kitButtons++ * KitStep;
 }
