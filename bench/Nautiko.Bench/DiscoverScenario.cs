@@ -20,9 +20,7 @@ public static class DiscoverScenario
 
     public static void SetUp(HeadlessHost host)
     {
-        ContentCatalog.RegisterAll();
-        SceneManager.LoadScene(DiscoverScene.Name);
-        host.Step(2);
+        BenchSteps.Open(host, DiscoverScene.Name);
         // the intro box, as it first shows
         host.TapOverlay(540f, 1920f - 0.6f * 1920f + 0.11f * 1920f);
         for (int i = 0; i < 60 && DiscoverInterface.objWindows.GetValue() < 1f; i++) host.Step();

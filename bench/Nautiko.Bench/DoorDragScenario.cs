@@ -1,5 +1,3 @@
-using System.Numerics;
-using Nautiko.Content;
 using Nautiko.Engine;
 using Nautiko.Game;
 
@@ -8,23 +6,16 @@ namespace Nautiko.Bench;
 /// <summary>
 /// The A320 cabin door level with its title box tapped away, while the door's handle is being lifted: a finger pressed
 /// on the handle moves up and down along the projected path without ever reaching the end or lifting. Before each
-/// frame the scenario checks that the drag is still in progress and follows the finger.
+/// frame the scenario checks that the drag is still in progress and follows the finger (<see cref="HeldDrag"/>).
 /// </summary>
 public static class DoorDragScenario
 {
-    /// <summary>The held finger runs between these samples of the path (alpha stays well below 1).</summary>
-    const int Near = 4, Far = 36, Period = 120;
-
-    static Gesture3D? gesture;
-    static Vector2 pressedAt;
-    static Vector3[] path = [];
+    static HeldDrag? drag;
 
     public static void SetUp(HeadlessHost host)
     {
-        ContentCatalog.RegisterAll();
         MenuManager.menuState = MenuManager.MenuState.Game;
-        SceneManager.LoadScene(CabinProcedureNames.Scenes.DoorEM320);
-        host.Step(2);
+        BenchSteps.Open(host, CabinProcedureNames.Scenes.DoorEM320);
         var level = Component.FindObjectOfType<DoorsInterface>() ?? throw new InvalidOperationException("the scene has no door level");
         BenchSteps.StepWhile(host, () => !level.enableFirstWindow);
         host.Step();
@@ -35,24 +26,9 @@ public static class DoorDragScenario
         BenchSteps.StepWhile(host, () => CameraManager3D.isMoving);
         host.Step(90); // the passenger gets ready
 
-        var g = Gesture3DManager.gestures[0];
-        gesture = g;
-        pressedAt = BenchSteps.OnScreen(g.transform.position);
-        host.PointerDown(pressedAt.X, pressedAt.Y);
-        host.Step();
-        if (!g.isActivated) throw new InvalidOperationException($"the press on '{g.name}' did not start its drag");
-        path = (Vector3[])g.projectedPoint.Clone();
+        drag = HeldDrag.Press(host, 0);
     }
 
-    public static void Script(HeadlessHost host, int frame)
-    {
-        var g = gesture ?? throw new InvalidOperationException("not set up");
-        if (!g.isActivated || g.isComplete || Gesture3DManager.actualGestureSequence != 0)
-            throw new InvalidOperationException($"the drag ended before frame {frame} (alpha {g.alpha})");
-        int phase = frame % Period, half = Period / 2;
-        if (phase == half + 1 && g.alpha < 0.4f) throw new InvalidOperationException($"alpha {g.alpha} with the finger at sample {Far}");
-        int k = Near + (Far - Near) * (phase < half ? phase : Period - phase) / half;
-        var d = path[k] - path[0];
-        host.PointerMove(pressedAt.X + d.X, pressedAt.Y + d.Y);
-    }
+    public static void Script(HeadlessHost host, int frame) =>
+        (drag ?? throw new InvalidOperationException("not set up")).Move(host, frame);
 }

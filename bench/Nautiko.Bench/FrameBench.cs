@@ -31,6 +31,7 @@ public static class FrameBench
         Array.Sort(times);
         double median = times[times.Length / 2];
         Debug.writeToConsole = true;
-        return $"{name} frame_us_median={median:0.0} alloc_bytes_per_frame={allocated / (double)s.measuredFrames:0.#}";
+        string more = s.report == null ? "" : " " + s.report();
+        return $"{name} frame_us_median={median:0.0} alloc_bytes_per_frame={allocated / (double)s.measuredFrames:0.#}{more}";
     }
 }

@@ -10,4 +10,6 @@ public sealed class FrameScenario
     public required Action<HeadlessHost, int> script;
     public int warmupFrames = 600;
     public int measuredFrames = 3000;
+    /// <summary>More to say after the timings, or null.</summary>
+    public Func<string>? report;
 }

@@ -15,19 +15,13 @@ public static class GameDragScenario
 {
     /// <summary>The gesture dragged: the first one after the skipped laptop step.</summary>
     const int Step = 1;
-    /// <summary>The held finger runs between these samples of the path (alpha stays well below 1).</summary>
-    const int Near = 4, Far = 36, Period = 120;
     const int Probe = Gesture3D.PointCount / 2;
 
-    static Gesture3D? gesture;
-    static Vector2 pressedAt;
-    static Vector3[] path = [];
+    static HeldDrag? drag;
 
     public static void SetUp(HeadlessHost host)
     {
-        ContentCatalog.RegisterAll();
-        SceneManager.LoadScene(GameScene.Name);
-        host.Step(2);
+        BenchSteps.Open(host, GameScene.Name);
         var level = Component.FindObjectOfType<EvacuationInterface>() ?? throw new InvalidOperationException("the scene has no level controller");
         level.SkipTutorial();
         BenchSteps.StepWhile(host, () => level.changingState || level.tutorialState != EvacuationInterface.TutorialState.F_End);
@@ -39,7 +33,6 @@ public static class GameDragScenario
         if (Gesture3DManager.actualGestureSequence != Step || Gesture3DManager.gestures.Count <= Step)
             throw new InvalidOperationException($"free play starts at gesture {Gesture3DManager.actualGestureSequence} of {Gesture3DManager.gestures.Count}");
         var g = Gesture3DManager.gestures[Step];
-        gesture = g;
         var place = g.cameraPlace;
         if (place != null && CameraManager3D.actualCamName != place.name)
         {
@@ -49,30 +42,18 @@ public static class GameDragScenario
             host.Step(30); // the pose the place asks for
         }
 
-        pressedAt = BenchSteps.OnScreen(g.transform.position);
-        host.PointerDown(pressedAt.X, pressedAt.Y);
-        host.Step();
-        if (!g.isActivated) throw new InvalidOperationException($"the press on '{g.name}' did not start its drag");
-        // the path on screen as the drag started; the finger follows it
-        path = (Vector3[])g.projectedPoint.Clone();
+        drag = HeldDrag.Press(host, Step);
     }
 
     public static void Script(HeadlessHost host, int frame)
     {
-        var g = gesture ?? throw new InvalidOperationException("not set up");
-        if (!g.isActivated || g.isComplete || Gesture3DManager.actualGestureSequence != Step)
-            throw new InvalidOperationException($"the drag ended before frame {frame} (alpha {g.alpha})");
+        var held = drag ?? throw new InvalidOperationException("not set up");
+        held.Move(host, frame);
+        var g = held.gesture;
         if (frame > 0 && (float.IsNaN(g.generatedPoint[Probe].X) || float.IsNaN(g.projectedPoint[Probe].X)))
             throw new InvalidOperationException($"the path was not rebuilt in frame {frame - 1}");
         // poisoned samples: the drag's own rebuild overwrites them before anything reads them
         g.generatedPoint[Probe] = new Vector3(float.NaN);
         g.projectedPoint[Probe] = new Vector3(float.NaN);
-
-        int phase = frame % Period, half = Period / 2;
-        // the last frame had the finger at the far sample: the progress follows it
-        if (phase == half + 1 && g.alpha < 0.4f) throw new InvalidOperationException($"alpha {g.alpha} with the finger at sample {Far}");
-        int k = Near + (Far - Near) * (phase < half ? phase : Period - phase) / half;
-        var d = path[k] - path[0];
-        host.PointerMove(pressedAt.X + d.X, pressedAt.Y + d.Y);
     }
 }

@@ -28,12 +28,7 @@ public static class Scenarios
         },
         ["sandbox"] = new FrameScenario
         {
-            setUp = host =>
-            {
-                ContentCatalog.RegisterAll();
-                SceneManager.LoadScene(SandboxScene.Name);
-                host.Step(2);
-            },
+            setUp = host => BenchSteps.Open(host, SandboxScene.Name),
             // a slow drag across empty floor, back and forth, lifting the finger every 240 frames
             script = (host, i) =>
             {
@@ -50,12 +45,9 @@ public static class Scenarios
         {
             setUp = host =>
             {
-                // a throw-away data folder: the run-wide objects store a profile and an event file
-                Application.SetDataPath(Path.Combine(Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
-                PlayerPrefs.Reload();
-                ContentCatalog.RegisterAll();
-                SceneManager.LoadScene("Start");
-                host.Step(60);
+                // the run-wide objects store a profile and an event file
+                BenchSteps.UseThrowAwayDataFolder();
+                BenchSteps.Open(host, Nautiko.Game.ShellNames.Scenes.Start, 60);
                 Nautiko.Game.LocalGameServices.Close();
             },
             script = (host, i) =>
@@ -65,15 +57,12 @@ public static class Scenarios
             },
         },
         // the toolbox showcase on its fade and pause page (its labels rewritten every frame), pausing and switching language every 2 s
-        ["toolbox"] = new FrameScenario
+        ["toolbox-fade"] = new FrameScenario
         {
             setUp = host =>
             {
-                Application.SetDataPath(Path.Combine(Path.GetTempPath(), "nautiko-bench-" + Guid.NewGuid().ToString("N")));
-                PlayerPrefs.Reload();
-                ContentCatalog.RegisterAll();
-                SceneManager.LoadScene(ToolboxScene.Name);
-                host.Step(2);
+                BenchSteps.UseThrowAwayDataFolder();
+                BenchSteps.Open(host, ToolboxScene.Name);
                 var showcase = ToolboxShowcase.Find()!;
                 showcase.menus.ShowMenu(showcase.transform.Find(FadePauseSection.Title)!.GetComponent<Zentrik.UISystem.Menu>(), true);
                 host.Step(30);
@@ -88,12 +77,7 @@ public static class Scenarios
         // the water evacuation's cabin with the passenger seated and nothing touched: the sea ripples, the sky drifts, the hum plays
         ["game-idle"] = new FrameScenario
         {
-            setUp = host =>
-            {
-                ContentCatalog.RegisterAll();
-                SceneManager.LoadScene(GameScene.Name);
-                host.Step(2);
-            },
+            setUp = host => BenchSteps.Open(host, GameScene.Name),
             script = (_, _) => { },
             warmupFrames = 3000,
         },
@@ -102,6 +86,14 @@ public static class Scenarios
         {
             setUp = GameDragScenario.SetUp,
             script = GameDragScenario.Script,
+            warmupFrames = 3000,
+        },
+        // the toolbox showcase's stage at its cable station: a plug dragged round and held, the passenger talking and blinking
+        ["toolbox"] = new FrameScenario
+        {
+            setUp = ToolboxScenario.SetUp,
+            script = ToolboxScenario.Script,
+            report = ToolboxScenario.Report,
             warmupFrames = 3000,
         },
         // the A320 cabin door with its handle being lifted back and forth, never released: the cabin, the standing passenger and the gesture
@@ -116,10 +108,8 @@ public static class Scenarios
         {
             setUp = host =>
             {
-                ContentCatalog.RegisterAll();
                 Nautiko.Game.MenuManager.menuState = Nautiko.Game.MenuManager.MenuState.Game;
-                SceneManager.LoadScene(Nautiko.Game.CabinProcedureNames.Scenes.Oxygen);
-                host.Step(300);
+                BenchSteps.Open(host, Nautiko.Game.CabinProcedureNames.Scenes.Oxygen, 300);
             },
             script = (_, _) => { },
             warmupFrames = 3000,

@@ -19,9 +19,12 @@ end
 
 function request()
     counter = counter + 1
+    -- each record a play of its own: the counter makes its time stamp
+    local hundredths = counter % 100
+    local seconds = math.floor(counter / 100)
     local data = string.format(
-        "[LT]%s-t%d;[05/03/2024][14:07:09.12],type:TC,totalTime:12.5,taskTime:3.25,maxStep:%d,completed:1,bundleVersion:6",
-        run, tid, counter)
+        "[LT]%s-t%d;[05/03/2024][%02d:%02d:%02d.%02d],type:TC,totalTime:12.5,taskTime:3.25,maxStep:%d,completed:1,bundleVersion:6",
+        run, tid, math.floor(seconds / 3600) % 24, math.floor(seconds / 60) % 60, seconds % 60, hundredths, counter)
     local body = "FunctionName=2&Data=" .. encode(data) .. "&IdSetting=" .. token
     return wrk.format("POST", "/nautiko/database.php", { ["Content-Type"] = "application/x-www-form-urlencoded" }, body)
 end

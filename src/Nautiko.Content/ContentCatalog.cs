@@ -28,6 +28,7 @@ public static class ContentCatalog
         ArtCatalog.Register();
         HouseAds.Register();
         SoundBank.Register();
+        StageAssets.Register();
         ToolboxTexts.Register();
     }
 }

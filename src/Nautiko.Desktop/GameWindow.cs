@@ -28,6 +28,11 @@ sealed class GameWindow : IDisposable
     GameWindow()
     {
         Raylib.SetExitKey(RL.KeyboardKey.Null);
+        unsafe
+        {
+            if (!MouseButtonEvents.Install((nint)Raylib.GetWindowHandle()))
+                Debug.Log("Mouse buttons: read once a frame; a click shorter than a frame may be missed.");
+        }
         Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
         audio = new AudioOutput();
         textures = new TextureCache(NativeGl.IsSoftware(NativeGl.Renderer()));

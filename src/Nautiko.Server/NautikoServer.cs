@@ -2,9 +2,9 @@ using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Nautiko.Server.Dashboard;
 using Nautiko.Server.Endpoints;
 using Nautiko.Server.Settings;
 using Nautiko.Server.Storage;
@@ -24,22 +24,18 @@ public static class NautikoServer
     /// </summary>
     public static WebApplication Build(ServerOptions options, IGameStore? store = null, Action<ILoggingBuilder>? logging = null)
     {
-        store ??= SqliteGameStore.Open(options.DatabasePath);
+        store ??= GameStores.OpenAsync(options).GetAwaiter().GetResult();
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = EventsEndpoint.BodyLimit;
+            // Each endpoint sets its own limit; this is the most any request may send.
+            kestrel.Limits.MaxRequestBodySize = Replies.DrainLimit(options.MaxBodyBytes);
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
-        builder.Services.Configure<FormOptions>(form =>
-        {
-            form.ValueLengthLimit = (int)EventsEndpoint.BodyLimit;
-            form.ValueCountLimit = 64;
-        });
         builder.Services.AddSingleton(_ => store);
 
         if (logging is not null)
@@ -67,7 +63,8 @@ public static class NautikoServer
         app.MapGet("/nautiko/export/events", context => ExportEndpoints.EventsAsync(context, server));
         app.MapGet(ConfigPath, context => ConfigEndpoint.HandleAsync(context, server));
         app.MapGet("/nautiko/health", context => context.Response.WriteAsync("ok\n"));
-        Toolbox.ToolboxDbEndpoint.Map(app, options, server.Logger);
+        DashboardEndpoints.Map(app, server);
+        Toolbox.ToolboxDbEndpoint.Map(app, options, server.Logger, server.Refusals);
 
         app.Lifetime.ApplicationStarted.Register(() => WarnAboutOpenAddresses(app, server.Logger));
         return app;

@@ -20,10 +20,10 @@ catch (SettingsException e)
     return 2;
 }
 
-SqliteGameStore store;
+IGameStore store;
 try
 {
-    store = SqliteGameStore.Open(options.DatabasePath);
+    store = await GameStores.OpenAsync(options);
 }
 catch (InvalidOperationException e)
 {
@@ -52,7 +52,7 @@ void Stop(PosixSignalContext signal)
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
-Console.WriteLine($"Nautiko.Server listening on {string.Join(", ", app.Urls)}; database {options.DatabasePath}");
+Console.WriteLine($"Nautiko.Server listening on {string.Join(", ", app.Urls)}; database {options.DatabaseDescription}");
 await app.WaitForShutdownAsync();
 await app.DisposeAsync();
 return 0;

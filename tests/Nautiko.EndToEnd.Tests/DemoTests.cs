@@ -192,7 +192,7 @@ public class DemoTests
         var (server, toServer) = await StartServer(folder);
         await using var _ = server;
         // the game's own settings but for where the server is
-        var r = DesktopApp.RunHeadlessWith(Env(toServer.Where(s => s.Item1 != "NAUTIKO_NETWORK_REACHABILITY").ToArray()),
+        var r = DesktopApp.RunHeadlessWith(Env(toServer),
             "--headless", "--demo", "Discover", "--data-dir", folder.File("data"));
         AssertPlayed(r, "Discover");
         foreach (var step in new[] { "choosing Discover Vest", "reading the intro box", "turning the vest", "tapping the Handle",

@@ -34,6 +34,44 @@ static partial class DesktopApp
 
     public static Result RunWindowedIn(string workingDirectory, params string[] args) => Run(true, workingDirectory, args);
 
+    /// <summary>
+    /// Runs a bash script on a display of its own (under Xvfb when xvfb-run exists), with $GAME the command that starts
+    /// the game; what the script prints and its exit code come back.
+    /// </summary>
+    public static Result RunScriptOnDisplay(string script, int seconds = 120)
+    {
+        Assert.True(File.Exists(dll), $"executable not built: {dll}");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(xvfbRun ?? "bash");
+        if (xvfbRun != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(script);
+        psi.Environment["GAME"] = $"\"{dotnet}\" \"{dll}\"";
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
+        return Finish(psi, seconds, "the script");
+    }
+
+    /// <summary>Runs the process to its end, its output read; fails the test when it outlasts <paramref name="seconds"/>.</summary>
+    static Result Finish(ProcessStartInfo psi, int seconds, string what)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{what} did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Whether a program is on the PATH.</summary>
+    public static bool OnPath(string name) => FindOnPath(name) != null;
+
     /// <summary>A run without a window that goes on until <see cref="Running.Stop"/> asks it to end as Ctrl+C does.</summary>
     public static Running StartHeadless(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
@@ -76,16 +114,7 @@ static partial class DesktopApp
         IReadOnlyDictionary<string, string>? environment = null, int seconds = 120)
     {
         var psi = Prepare(window, workingDirectory, args, withoutDisplay, environment);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"Nautiko.Desktop {string.Join(' ', args)} did not finish within {seconds} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Finish(psi, seconds, $"Nautiko.Desktop {string.Join(' ', args)}");
     }
 
     static ProcessStartInfo Prepare(bool window, string? workingDirectory, string[] args, bool withoutDisplay,
@@ -97,7 +126,9 @@ static partial class DesktopApp
         if (window && xvfbRun != null)
         {
             psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, dll }) psi.ArgumentList.Add(a);
+            // -a looks for a free display from -n on; a random start keeps runs of other processes on this machine from racing for one number
+            string first = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", dotnet, dll }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -105,9 +136,6 @@ static partial class DesktopApp
             psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
         if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         if (withoutDisplay)
         {
@@ -117,6 +145,9 @@ static partial class DesktopApp
         // keep the tests' own data out of the user's folders
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "nautiko-e2e-xdg");
         if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         return psi;
     }
 

@@ -129,10 +129,10 @@ public sealed class EventsEndpointTests : IAsyncLifetime
     [Fact]
     public async Task A_large_upload_is_accepted_whole()
     {
-        // Larger than the default form value limit; the event store sends up to 10 MiB at once.
+        // The event store sends up to 10 MiB at once; the two-byte letters fall across every read of the body.
         var events = new JsonArray();
         for (int i = 0; i < 20_000; i++)
-            events.Add(TestSendRules.Event("NK_Log_WE", new JsonObject { ["ID"] = "[MA]device-" + i, ["pad"] = new string('p', 200), ["n"] = i }));
+            events.Add(TestSendRules.Event("NK_Log_WE", new JsonObject { ["ID"] = "[MA]device-" + i, ["pad"] = string.Concat(Enumerable.Repeat("pä", 100)), ["n"] = i }));
         string data = events.ToJsonString();
         Assert.True(data.Length > 4 << 20);
 

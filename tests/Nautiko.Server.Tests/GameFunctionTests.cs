@@ -94,7 +94,7 @@ public sealed class GameFunctionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Log_records_of_every_type_are_kept_in_arrival_order_each_once()
+    public async Task Log_records_of_every_type_are_kept_in_arrival_order_and_a_repeat_is_not_stored_again()
     {
         string[] records =
         [
@@ -103,10 +103,12 @@ public sealed class GameFunctionTests : IAsyncLifetime
             $"[MA]device-2;{Samples.Stamp},type:DV,totalTime:30.5,taskTime:22.25,rotated:1,completed:0,action_0:1,action_1:0,action_2:0,action_3:1,action_4:0,action_5:0,action_6:1,bundleVersion:6",
             $"[MA]device-2;{Samples.Stamp},type:OM,totalTime:9.5,maxStep:2,completed:1,hint_0:0,hint_1:1,hint_2:0,bundleVersion:6",
             $"[MA]device-3;{Samples.Stamp},type:EM777,totalTime:4.75,maxStep:1,completed:1,hint_0:1,bundleVersion:6",
-            Samples.TcRecord(maxStep: 2),
+            Samples.TcRecord(maxStep: 3),
         ];
         foreach (var record in records)
             await PostOkAsync("2", record);
+        // A reply lost on the way back: the game sends the same record again and hears 200.
+        await PostOkAsync("2", Samples.TcRecord(maxStep: 2));
 
         var stored = await server.Store.ReadLogRecordsAsync().ToListAsync();
         Assert.Equal(records, stored.Select(s => s.Record.Raw));

@@ -26,7 +26,8 @@ sealed class ServerHarness : IAsyncDisposable
     public HttpClient Http { get; }
     public IGameStore Store => Server.Store;
 
-    public static async Task<ServerHarness> StartAsync(int leaderboardSize = 100, IGameStore? store = null)
+    public static async Task<ServerHarness> StartAsync(int leaderboardSize = 100, IGameStore? store = null, long maxBodyBytes = ServerOptions.DefaultMaxBodyBytes,
+        ILoggerProvider? log = null)
     {
         var folder = new TempFolder();
         var options = new ServerOptions
@@ -37,8 +38,15 @@ sealed class ServerHarness : IAsyncDisposable
             EventsUser = EventsUser,
             EventsPassword = EventsPassword,
             LeaderboardSize = leaderboardSize,
+            MaxBodyBytes = maxBodyBytes,
         };
-        var server = await NautikoServer.StartAsync(options, store, logging: l => l.SetMinimumLevel(LogLevel.None));
+        var server = await NautikoServer.StartAsync(options, store, logging: l =>
+        {
+            if (log is null)
+                l.SetMinimumLevel(LogLevel.None);
+            else
+                l.AddProvider(log);
+        });
         return new ServerHarness(server, folder);
     }
 

@@ -45,7 +45,12 @@ public sealed class ServerSettingsTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(ServerSettings.SecretsDirectory(DataDir)));
         }
         Assert.Contains(report, line => line.Contains(tokenFile));
-        Assert.DoesNotContain(report, line => line.Contains(first.Token) || line.Contains(first.EventsPassword));
+        string dashboardFile = Path.Combine(ServerSettings.SecretsDirectory(DataDir), ServerSettings.DashboardPasswordFileName);
+        Assert.Equal((first.DashboardPassword, first.DashboardPassword), (second.DashboardPassword, File.ReadAllText(dashboardFile).Trim()));
+        Assert.True(first.DashboardPassword.Length >= 32);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dashboardFile));
+        Assert.DoesNotContain(report, line => line.Contains(first.Token) || line.Contains(first.EventsPassword) || line.Contains(first.DashboardPassword));
         Assert.DoesNotContain(first.Token, first.ToString());
         Assert.Equal(Path.Combine(DataDir, ServerSettings.DatabaseFileName), first.DatabasePath);
         Assert.Equal(ServerOptions.DefaultUrls, first.Urls);
@@ -162,5 +167,42 @@ public sealed class ServerSettingsTests : IDisposable
         environment[ServerSettings.DatabaseVariable] = folder.File("from-env.db");
         Assert.Equal(folder.File("from-env.db"), Load("--settings", settings).DatabasePath);
         Assert.Equal(folder.File("elsewhere.db"), Load("--settings", settings, "--db", folder.File("elsewhere.db")).DatabasePath);
+    }
+
+    [Fact]
+    public void The_database_setting_names_a_sqlite_file_or_a_postgresql_connection_string_whose_password_is_never_shown()
+    {
+        environment[ServerSettings.DatabaseVariable] = "Host=db.example;Port=5433;Database=nautiko;Username=game;Password=hunter2-secret";
+        var postgres = Load();
+        Assert.Equal("Host=db.example;Port=5433;Database=nautiko;Username=game;Password=hunter2-secret", postgres.PostgresConnectionString);
+        Assert.Equal("postgresql://db.example:5433/nautiko", postgres.DatabaseDescription);
+        Assert.DoesNotContain("hunter2", postgres.ToString());
+
+        // --db always names a SQLite file.
+        Assert.Null(Load("--db", folder.File("local.db")).PostgresConnectionString);
+        environment[ServerSettings.DatabaseVariable] = folder.File("a=b/game.db");
+        Assert.Null(Load().PostgresConnectionString);
+    }
+
+    [Theory]
+    [InlineData("1024", 1024L)]
+    [InlineData("104857600", 104857600L)]
+    [InlineData("", ServerOptions.DefaultMaxBodyBytes)]
+    public void The_body_limit_is_a_setting(string value, long expected)
+    {
+        environment[ServerSettings.MaxBodyVariable] = value;
+        Assert.Equal(expected, Load().MaxBodyBytes);
+    }
+
+    [Theory]
+    [InlineData("1023")]
+    [InlineData("32MB")]
+    [InlineData("-5")]
+    [InlineData("99999999999")]
+    public void A_body_limit_that_cannot_be_used_stops_the_start(string value)
+    {
+        environment[ServerSettings.MaxBodyVariable] = value;
+        var error = Assert.Throws<SettingsException>(() => Load());
+        Assert.Contains(ServerSettings.MaxBodyKey, error.Message);
     }
 }

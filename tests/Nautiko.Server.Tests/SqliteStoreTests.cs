@@ -31,7 +31,7 @@ public sealed class SqliteStoreTests : IDisposable
         await using (var store = SqliteGameStore.Open(path))
             await store.AppendLogRecordAsync(Record(1), DateTimeOffset.UtcNow);
 
-        Assert.Equal(1, Scalar(path, "SELECT MAX(version) FROM schema_version"));
+        Assert.Equal(SqliteSchema.LatestVersion, Scalar(path, "SELECT MAX(version) FROM schema_version"));
         Assert.Equal("wal", Query(path, "PRAGMA journal_mode"));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
@@ -42,7 +42,7 @@ public sealed class SqliteStoreTests : IDisposable
             await reopened.AppendLogRecordAsync(Record(2), DateTimeOffset.UtcNow);
             Assert.Equal([1L, 2L], await reopened.ReadLogRecordsAsync().Select(r => r.Id).ToListAsync());
         }
-        Assert.Equal(1, Scalar(path, "SELECT COUNT(*) FROM schema_version"));
+        Assert.Equal(SqliteSchema.LatestVersion, Scalar(path, "SELECT COUNT(*) FROM schema_version"));
     }
 
     [Fact]

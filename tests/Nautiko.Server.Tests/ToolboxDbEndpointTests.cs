@@ -20,17 +20,27 @@ public sealed class ToolboxDbEndpointTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await NautikoServer.StartAsync(new ServerOptions
+        server = await StartAsync("server.db", folder.File("toolbox.db"));
+        http = new HttpClient { BaseAddress = server.BaseAddress };
+    }
+
+    /// <summary>A server over its own database file in the folder, with the toolbox's tables at <paramref name="toolboxDatabase"/>.</summary>
+    Task<RunningServer> StartAsync(string database, string toolboxDatabase, ILoggerProvider? log = null) =>
+        NautikoServer.StartAsync(new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
-            DatabasePath = folder.File("server.db"),
+            DatabasePath = folder.File(database),
             Token = ServerHarness.Token,
             EventsUser = ServerHarness.EventsUser,
             EventsPassword = ServerHarness.EventsPassword,
-            ToolboxDb = new ToolboxDbOptions { User = User, Password = Password, DatabasePath = folder.File("toolbox.db") },
-        }, logging: l => l.SetMinimumLevel(LogLevel.None));
-        http = new HttpClient { BaseAddress = server.BaseAddress };
-    }
+            ToolboxDb = new ToolboxDbOptions { User = User, Password = Password, DatabasePath = toolboxDatabase },
+        }, logging: l =>
+        {
+            if (log is null)
+                l.SetMinimumLevel(LogLevel.None);
+            else
+                l.AddProvider(log);
+        });
 
     public async Task DisposeAsync()
     {
@@ -51,14 +61,16 @@ public sealed class ToolboxDbEndpointTests : IAsyncLifetime
         conditionJson = condition is null ? "" : condition as string ?? JsonSerializer.Serialize(condition),
     };
 
-    async Task<HttpResponseMessage> Post(string body, AuthenticationHeaderValue? authorization)
+    Task<HttpResponseMessage> Post(string body, AuthenticationHeaderValue? authorization) => Post(http, body, authorization);
+
+    static async Task<HttpResponseMessage> Post(HttpClient client, string body, AuthenticationHeaderValue? authorization)
     {
         var message = new HttpRequestMessage(HttpMethod.Post, ToolboxDbEndpoint.Path.TrimStart('/'))
         {
             Content = new StringContent(body, Encoding.UTF8, "application/json"),
         };
         message.Headers.Authorization = authorization;
-        return await http.SendAsync(message);
+        return await client.SendAsync(message);
     }
 
     async Task<JsonElement> Call(params object[] requests)
@@ -140,25 +152,31 @@ public sealed class ToolboxDbEndpointTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_refused_call_leaves_one_log_line_without_the_credentials_or_the_body()
+    {
+        var log = new CapturedLog();
+        await using var logged = await StartAsync("logged.db", folder.File("logged-toolbox.db"), log);
+        using var client = new HttpClient { BaseAddress = logged.BaseAddress };
+        foreach (var (body, auth) in new[] { ("{\"requests\": []}", Basic(User, "wrong-SECRET")), ("{\"requests\": \"BODY-TEXT\"}", Basic(User, Password)) })
+            (await Post(client, body, auth)).Dispose();
+
+        var refusals = log.Lines.Where(l => l.StartsWith("refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, refusals.Count);
+        Assert.Contains("refused 401 from 127.0.0.1 POST /nautiko/toolbox/db", refusals[0]);
+        Assert.Contains("refused 400 from 127.0.0.1 POST /nautiko/toolbox/db", refusals[1]);
+        Assert.All(log.Lines, l => Assert.DoesNotContain("SECRET", l));
+        Assert.All(log.Lines, l => Assert.DoesNotContain(Password, l));
+        Assert.All(log.Lines, l => Assert.DoesNotContain("BODY-TEXT", l));
+    }
+
+    [Fact]
     public async Task A_store_that_cannot_open_answers_with_a_driver_exception_so_the_sender_tries_again()
     {
-        await using var broken = await NautikoServer.StartAsync(new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            DatabasePath = folder.File("other.db"),
-            Token = ServerHarness.Token,
-            EventsUser = ServerHarness.EventsUser,
-            EventsPassword = ServerHarness.EventsPassword,
-            // a folder where the file should be
-            ToolboxDb = new ToolboxDbOptions { User = User, Password = Password, DatabasePath = Directory.CreateDirectory(folder.File("a-folder")).FullName },
-        }, logging: l => l.SetMinimumLevel(LogLevel.None));
+        // a folder where the file should be
+        await using var broken = await StartAsync("other.db", Directory.CreateDirectory(folder.File("a-folder")).FullName);
         using var client = new HttpClient { BaseAddress = broken.BaseAddress };
-        var message = new HttpRequestMessage(HttpMethod.Post, ToolboxDbEndpoint.Path.TrimStart('/'))
-        {
-            Content = new StringContent(JsonSerializer.Serialize(new { requestArray = new[] { Request("insert", "notes", new { id = "x", text = "t" }) } })),
-        };
-        message.Headers.Authorization = Basic(User, Password);
-        using var response = await client.SendAsync(message);
+        string body = JsonSerializer.Serialize(new { requestArray = new[] { Request("insert", "notes", new { id = "x", text = "t" }) } });
+        using var response = await Post(client, body, Basic(User, Password));
         using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         Assert.NotEqual("none", reply.RootElement.GetProperty("responseArray")[0].GetProperty("pdoException").GetString());
     }

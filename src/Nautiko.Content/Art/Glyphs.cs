@@ -148,6 +148,17 @@ public static class Glyphs
         p.Cut.Polygon(4f, 168f, 88f, 176f, 10f, 246f, 80f);
     }
 
+    /// <summary>A film camera: its body, two reels on top and the lens pointing right.</summary>
+    public static void Camera(GlyphPen p)
+    {
+        p.Rect(28f, 112f, 142f, 92f, 14f);
+        p.Circle(70f, 78f, 34f);
+        p.Circle(138f, 82f, 28f);
+        p.Cut.Circle(70f, 78f, 11f);
+        p.Cut.Circle(138f, 82f, 9f);
+        p.Polygon(6f, 166f, 146f, 228f, 116f, 228f, 200f, 166f, 170f);
+    }
+
     /// <summary>A lowercase i through a disc.</summary>
     public static void Info(GlyphPen p)
     {

@@ -11,6 +11,9 @@ public sealed class UiKit
     // the skin is painted for this screen: one sprite pixel is one screen pixel
     readonly float ppu = 100f * Screen.height / 1920f;
 
+    /// <summary>Canvas units a button's caption keeps free of its face's edges, both sides together.</summary>
+    const float CaptionMargin = 120f;
+
     /// <summary>A rectangle of w × h canvas units whose top centre sits x to the right of and y below the parent's top centre (or its centre).</summary>
     public RectTransform Box(string name, Transform parent, float x, float y, float w, float h, bool parentAnchored = false)
     {
@@ -26,12 +29,18 @@ public sealed class UiKit
     public Image Face(string name, Transform parent, float x, float y, float w, float h, int style)
     {
         var img = Box(name, parent, x, y, w, h).AddComponent<Image>();
+        Paint(img, style);
+        return img;
+    }
+
+    /// <summary>Paints <paramref name="image"/> with one of the overlay skin's styles (clear when the skin lacks it).</summary>
+    public void Paint(Image image, int style)
+    {
         var st = skin != null && style >= 0 && style < skin.customStyles.Length ? skin.customStyles[style] : null;
         var tex = st?.normal.background;
-        img.sprite = tex != null ? Sprite.Create(tex, null, ppu, st!.border) : Sprite.white;
-        img.type = tex != null && st!.border.horizontal > 0 ? Image.Type.Sliced : Image.Type.Simple;
-        img.color = tex != null ? Color.white : Color.clear;
-        return img;
+        image.sprite = tex != null ? Sprite.Create(tex, null, ppu, st!.border) : Sprite.white;
+        image.type = tex != null && st!.border.horizontal > 0 ? Image.Type.Sliced : Image.Type.Simple;
+        image.color = tex != null ? Color.white : Color.clear;
     }
 
     /// <summary>A box showing a texture resource, keeping its aspect; it lets the pointer through.</summary>
@@ -79,9 +88,10 @@ public sealed class UiKit
         float shift = icon != null ? 70f : 0f;
         if (caption.Length > 0)
         {
-            // one line, as large as fits: a long caption gets smaller instead of wrapping
+            // one line, as large as fits: a long caption gets smaller instead of wrapping; it keeps clear of the face's
+            // rim on either side
             float lineH = 0.5f * h;
-            var label = Text("Caption", face.transform, shift, -0.5f * lineH - 0.05f * h, w - 2f * shift - 60f, lineH, caption, (int)(h * 0.36f), Color.white, parentAnchored: true);
+            var label = Text("Caption", face.transform, shift, -0.5f * lineH - 0.05f * h, w - 2f * shift - CaptionMargin, lineH, caption, (int)(h * 0.36f), Color.white, parentAnchored: true);
             label.resizeTextForBestFit = true;
             label.resizeTextMaxSize = label.fontSize;
             label.resizeTextMinSize = (int)(label.fontSize * 0.6f);

@@ -56,7 +56,7 @@ public sealed class Cabin
         var (globeRight, _) = CabinLighting.Build(root.transform, m, plan.outside != CabinPlan.View.Sea);
         CabinShell.Build(root.transform, m, plan);
         CabinSeats.Build(root.transform, m, plan);
-        var door = CabinDoor.Build(root.transform, m, 1f, CabinDoor.ExitDoorName);
+        var door = CabinDoor.Build(root.transform, m, 1f, CabinDoor.ExitDoorName, plan.door);
         CabinDoor.Build(root.transform, m, -1f, "ForwardDoorLeft");
         var (tray, laptop, arrow) = CabinProps.Build(root.transform, m);
         // a procedure elsewhere in the cabin has no use for the tutorial's tray and laptop

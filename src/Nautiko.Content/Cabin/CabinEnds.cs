@@ -11,27 +11,28 @@ static class CabinFront
     const float UnitTop = 1.95f;
     const float InnerX = 0.5f;
 
-    public static void Build(MeshBuilder b)
+    /// <param name="lavatoryFrontZ">Where the lavatory's face stands, just ahead of the right-hand door.</param>
+    public static void Build(MeshBuilder b, float lavatoryFrontZ = UnitFrontZ)
     {
         foreach (float s in new[] { -1f, 1f })
         {
             b.Paint(s < 0 ? CabinColors.Galley : CabinColors.Lining);
-            Unit(b, s);
+            Unit(b, s, s < 0 ? UnitFrontZ : lavatoryFrontZ);
         }
         Galley(b);
-        Lavatory(b);
+        Lavatory(b, lavatoryFrontZ);
         FlightDeckDoor(b);
     }
 
     /// <summary>A block from the end wall to the door zone, filling the cabin's side from the floor to its top.</summary>
-    static void Unit(MeshBuilder b, float s)
+    static void Unit(MeshBuilder b, float s, float frontZ)
     {
         float wallTop = CabinShapes.XAt(Wall, UnitTop) - 0.01f;
-        var face = new List<Vector3> { new(s * InnerX, 0f, UnitFrontZ), new(s * InnerX, UnitTop, UnitFrontZ) };
-        foreach (var p in CabinShapes.Slice(Wall, 0f, UnitTop).AsEnumerable().Reverse()) face.Add(new Vector3(s * (p.X - 0.01f), p.Y, UnitFrontZ));
+        var face = new List<Vector3> { new(s * InnerX, 0f, frontZ), new(s * InnerX, UnitTop, frontZ) };
+        foreach (var p in CabinShapes.Slice(Wall, 0f, UnitTop).AsEnumerable().Reverse()) face.Add(new Vector3(s * (p.X - 0.01f), p.Y, frontZ));
         CabinGeometry.Fan(b, face, -Vector3.UnitZ);
-        CabinGeometry.RunAlongZ(b, new List<Vector2> { new(s * InnerX, 0f), new(s * InnerX, UnitTop) }, UnitFrontZ, FrontWallZ);
-        CabinGeometry.RunAlongZ(b, new List<Vector2> { new(s * InnerX, UnitTop), new(s * wallTop, UnitTop) }, UnitFrontZ, FrontWallZ);
+        CabinGeometry.RunAlongZ(b, new List<Vector2> { new(s * InnerX, 0f), new(s * InnerX, UnitTop) }, frontZ, FrontWallZ);
+        CabinGeometry.RunAlongZ(b, new List<Vector2> { new(s * InnerX, UnitTop), new(s * wallTop, UnitTop) }, frontZ, FrontWallZ);
     }
 
     static void Galley(MeshBuilder b)
@@ -65,9 +66,9 @@ static class CabinFront
         }
     }
 
-    static void Lavatory(MeshBuilder b)
+    static void Lavatory(MeshBuilder b, float frontZ)
     {
-        float z = UnitFrontZ - 0.012f;
+        float z = frontZ - 0.012f;
         b.Paint(CabinColors.Door).RoundedBox(new Vector3(0.9f, 0.96f, z), new Vector3(0.58f, 1.86f, 0.025f), 0.02f, 3);
         b.Paint(CabinColors.LiningShade).RoundedBox(new Vector3(0.9f, 0.96f, z - 0.014f), new Vector3(0.46f, 1.6f, 0.006f), 0.01f, 2);
         b.Paint(CabinColors.Handle).RoundedBox(new Vector3(0.68f, 1.0f, z - 0.03f), new Vector3(0.03f, 0.14f, 0.03f), 0.01f, 2);

@@ -37,11 +37,14 @@ public static class CabinFlood
         sound.loop = true;
         sound.volume = 0f;
 
-        var surfaceMat = new Material(Shader.Find("Transparent/Diffuse"), new Color(1f, 1f, 1f, 0.85f)) { name = "FloodWater", mainTexture = CabinTextures.Sea, mainTextureScale = new Vector2(3f, 12f) };
+        // dark, murky water that runs in from the door and heaves; a fainter layer over it runs another way
+        var surfaceMat = new Material(Shader.Find("Transparent/Diffuse"), new Color(1f, 1f, 1f, 0.92f)) { name = "FloodWater", mainTexture = CabinTextures.Flood, mainTextureScale = new Vector2(3f, 12f) };
         var surface = CabinGeometry.Part(water.transform, "WaterSurface", surfaceMesh ??= Surface(), surfaceMat, Vector3.Zero, MathUtil.Euler(90f, 0f, 0f));
-        surface.AddComponent<WaterRipple>();
-        var foamMat = new Material(Shader.Find("Transparent/Diffuse"), new Color(1f, 1f, 1f, 0.3f)) { name = "FloodFoam", mainTexture = CabinTextures.Sea, mainTextureScale = new Vector2(5f, 19f) };
-        CabinGeometry.Part(surface.transform, "WaterFoam", surfaceMesh, foamMat, new Vector3(0f, 0f, -0.008f));
+        surface.AddComponent<WaterRipple>().multiplier = 0.05f;
+        surface.AddComponent<ScrollingTexture>().speed = new Vector2(0.03f, -0.06f);
+        var foamMat = new Material(Shader.Find("Transparent/Diffuse"), new Color(1f, 1f, 1f, 0.3f)) { name = "FloodFoam", mainTexture = CabinTextures.Flood, mainTextureScale = new Vector2(5f, 19f) };
+        var foamLayer = CabinGeometry.Part(surface.transform, "WaterFoam", surfaceMesh, foamMat, new Vector3(0f, 0f, -0.008f));
+        foamLayer.AddComponent<ScrollingTexture>().speed = new Vector2(-0.05f, -0.09f);
 
         var splash = Particles(water.transform, "Splash", new Vector3(0.6f, 0f, DoorAftZ), Color.Lerp(Palette.Sky, Palette.WarmWhite, 0.6f), 0.03f, 0.07f, 2.2f, 0.9f, 1f);
         var foam = Particles(water.transform, "Foam", new Vector3(0.6f, 0.01f, DoorAftZ), Palette.WarmWhite.WithAlpha(0.6f), 0.12f, 0.3f, 0.35f, 1.6f, 0f);

@@ -35,6 +35,8 @@ public sealed record CabinPlan
     public View outside { get; init; } = View.Sea;
     /// <summary>The tray table lowered at the passenger's seat with the tutorial's laptop on it.</summary>
     public bool practiceProps { get; init; } = true;
+    /// <summary>The forward right-hand door's opening and surround.</summary>
+    public MainDoor door { get; init; } = MainDoor.NarrowBody;
     /// <summary>Height of the ground outside below the cabin floor, for <see cref="View.Apron"/>.</summary>
     public float groundY { get; init; } = -3.3f;
 

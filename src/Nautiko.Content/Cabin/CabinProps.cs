@@ -123,19 +123,22 @@ static class CabinProps
         return b.ToMesh("LaptopLid");
     }
 
-    /// <summary>A curved strip beside the laptop, from the keyboard's front (u = 0) up round to the open lid's top (u = 1).</summary>
+    /// <summary>
+    /// A curved ribbon beside the laptop, from the keyboard's front (u = 0) up round to the open lid's top (u = 1), lying
+    /// across the lid's sweep so that it faces the passenger's view of the laptop from above.
+    /// </summary>
     static Mesh Arrow()
     {
         var b = new MeshBuilder();
         var hinge = new Vector2(BaseSize.Z / 2f - 0.006f, BaseSize.Y);
-        float x = -BaseSize.X / 2f - 0.03f;
+        float x = -BaseSize.X / 2f - 0.045f;
         const int steps = 16;
+        const float radius = 0.2f, halfWidth = 0.028f;
         float from = -80f, to = LidOpen;
         b.Grid(2, steps + 1, (r, c) =>
         {
             float a = (from + (to - from) * c / steps) * MathUtil.Deg2Rad;
-            float radius = r == 0 ? 0.17f : 0.22f;
-            return new Vector3(x, hinge.Y + MathF.Cos(a) * radius, hinge.X + MathF.Sin(a) * radius);
+            return new Vector3(x + (r == 0 ? halfWidth : -halfWidth), hinge.Y + MathF.Cos(a) * radius, hinge.X + MathF.Sin(a) * radius);
         });
         var mesh = b.ToMesh("TutorialArrow");
         var uv = new Vector2[mesh.vertexCount];

@@ -7,25 +7,32 @@ namespace Nautiko.Content;
 /// <summary>The cabin's shell: floor and carpets, side walls with windows, bins, ceiling and cove lights, the end walls.</summary>
 static class CabinShell
 {
-    static Mesh? floorMesh, carpetMesh, signCaseMesh, signFaceMesh;
-    static Mesh[]? binMeshes, serviceMeshes, ceilingMeshes, endMeshes, glowMeshes;
-    /// <summary>The walls' pieces by the row of their overwing exit (−1 for none).</summary>
-    static readonly Dictionary<int, Mesh[]> wallMeshes = new();
+    static Mesh? floorMesh, carpetMesh;
+    static Mesh[]? binMeshes, serviceMeshes, ceilingMeshes, glowMeshes;
+    /// <summary>The walls' pieces by the row of their overwing exit (−1 for none) and the right-hand door.</summary>
+    static readonly Dictionary<(int, MainDoor), Mesh[]> wallMeshes = new();
+    /// <summary>The meshes that follow the right-hand door: the end walls' pieces (the lavatory ahead of it) and the signs.</summary>
+    static readonly Dictionary<MainDoor, (Mesh[] ends, Mesh signCases, Mesh signFaces)> doorMeshes = new();
 
     public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
         CabinGeometry.Part(parent, "Floor", floorMesh ??= Floor(), m.lit);
         CabinGeometry.Part(parent, "Carpet", carpetMesh ??= Carpets(), m.carpet);
-        if (!wallMeshes.TryGetValue(plan.overwingRow, out var walls)) wallMeshes[plan.overwingRow] = walls = MeshSlicer.AlongZ(Walls(plan), Cuts);
+        var wallKey = (plan.overwingRow, plan.door);
+        if (!wallMeshes.TryGetValue(wallKey, out var walls)) wallMeshes[wallKey] = walls = MeshSlicer.AlongZ(Walls(plan), Cuts);
+        if (!doorMeshes.TryGetValue(plan.door, out var byDoor))
+        {
+            var (cases, faces) = Signs(plan.door);
+            doorMeshes[plan.door] = byDoor = (MeshSlicer.AlongZ(EndWalls(plan.door), Cuts), cases, faces);
+        }
         Pieces(parent, "Walls", walls, m.lit);
         Pieces(parent, "Bins", binMeshes ??= MeshSlicer.AlongZ(Bins(), Cuts), m.First(m.lit, CabinMaterials.BinsOrder));
         Pieces(parent, "ServiceUnits", serviceMeshes ??= MeshSlicer.AlongZ(ServiceUnits(), Cuts), m.First(m.lifted, CabinMaterials.ServiceUnitsOrder));
         Pieces(parent, "Ceiling", ceilingMeshes ??= MeshSlicer.AlongZ(CeilingMesh(), Cuts), m.lit);
-        Pieces(parent, "EndWalls", endMeshes ??= MeshSlicer.AlongZ(EndWalls(), Cuts), m.lit);
+        Pieces(parent, "EndWalls", byDoor.ends, m.lit);
         Pieces(parent, "CabinLights", glowMeshes ??= MeshSlicer.AlongZ(Glow(), Cuts), m.glow);
-        if (signCaseMesh == null || signFaceMesh == null) (signCaseMesh, signFaceMesh) = Signs();
-        CabinGeometry.Part(parent, "ExitSigns", signCaseMesh, m.lit);
-        CabinGeometry.Part(parent, "ExitSignFaces", signFaceMesh, m.glow);
+        CabinGeometry.Part(parent, "ExitSigns", byDoor.signCases, m.lit);
+        CabinGeometry.Part(parent, "ExitSignFaces", byDoor.signFaces, m.glow);
     }
 
     /// <summary>
@@ -41,18 +48,21 @@ static class CabinShell
         for (int i = 0; i < pieces.Length; i++) CabinGeometry.Part(group.transform, $"{name}{i + 1}", pieces[i], material);
     }
 
-    /// <summary>"EXIT" over both forward doors, over the aft curtain, and hanging back to back where the bins end.</summary>
-    static (Mesh cases, Mesh faces) Signs()
+    /// <summary>
+    /// "EXIT" over both forward doors (clear of a taller right-hand door's trim), over the aft curtain, and hanging back
+    /// to back where the bins end.
+    /// </summary>
+    static (Mesh cases, Mesh faces) Signs(MainDoor door)
     {
         var cases = new MeshBuilder();
         var faces = new MeshBuilder();
-        const float y = 2.0f;
         foreach (float s in new[] { -1f, 1f })
         {
+            float y = s > 0f && door.wide ? door.topY + door.trim + 0.07f : 2.0f;
             var inward = CabinShapes.InwardAt(Wall, y);
             var n = new Vector3(s * inward.X, inward.Y, 0f);
             var up = new Vector3(s * inward.Y, -inward.X, 0f);
-            var centre = new Vector3(s * (CabinShapes.XAt(Wall, y) - 0.045f), y, (DoorAftZ + DoorForeZ) / 2f);
+            var centre = new Vector3(s * (CabinShapes.XAt(Wall, y) - 0.045f), y, s > 0f ? door.mid : (DoorAftZ + DoorForeZ) / 2f);
             CabinSigns.Exit(cases, faces, centre, n, up, 0.3f);
         }
         CabinSigns.Exit(cases, faces, new Vector3(0f, 2.2f, RearWallZ + 0.045f), Vector3.UnitZ, Vector3.UnitY, 0.34f);
@@ -151,27 +161,32 @@ static class CabinShell
         var b = new MeshBuilder();
         bool exit = plan.overwingRow >= 0;
         float exitWindow = exit ? WindowZ(plan.overwingRow) : float.NaN;
-        var door = new[] { ((DoorAftZ + DoorForeZ) / 2f, (DoorForeZ - DoorAftZ) / 2f) };
         foreach (float s in new[] { -1f, 1f })
         {
             bool hatch = exit && s > 0f;
+            var main = s > 0f ? plan.door : MainDoor.NarrowBody;
+            var door = new[] { (main.mid, main.halfWidth) };
             var rows = WindowRows().Where(z => !(hatch && z == exitWindow)).ToArray();
             // the opening is cut a little wider than the exit's frame covers
             var opening = hatch ? door.Append((plan.ExitZ, CabinPlan.ExitHalfWidth + 0.03f)).ToArray() : door;
             var openingAndWindows = rows.Select(z => (z, 0.13f)).Concat(opening).ToArray();
             float top = hatch ? CabinPlan.ExitTop : 1.37f;
+            void Run(float y0, float y1, IEnumerable<(float, float)> gaps) => CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, y0, y1), RearWallZ, FrontWallZ, s, gaps);
             b.Paint(CabinColors.Dado);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0f, 0.55f), RearWallZ, FrontWallZ, s, door);
+            Run(0f, 0.55f, door);
             b.Paint(CabinColors.Lining);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.55f, 0.95f), RearWallZ, FrontWallZ, s, opening);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 0.95f, 1.37f), RearWallZ, FrontWallZ, s, openingAndWindows);
-            if (hatch) CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, 1.37f, top), RearWallZ, FrontWallZ, s, opening);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, top, DoorTopY), RearWallZ, FrontWallZ, s, door);
+            Run(0.55f, 0.95f, opening);
+            Run(0.95f, 1.37f, openingAndWindows);
+            if (hatch) Run(1.37f, top, opening);
+            Run(top, MathF.Min(main.topY, DoorTopY), door);
+            if (main.topY < DoorTopY) Run(main.topY, DoorTopY, []);
             b.Paint(CabinColors.LiningShade);
-            CabinGeometry.RunAlongZ(b, CabinShapes.Slice(Wall, DoorTopY, 2.2f), RearWallZ, FrontWallZ, s);
+            if (main.topY > DoorTopY) Run(DoorTopY, main.topY, door);
+            Run(MathF.Max(main.topY, DoorTopY), 2.2f, []);
             foreach (float z in rows) Window(b, s, z);
         }
-        return b.ToMesh(exit ? $"CabinWallsExit{plan.overwingRow}" : "CabinWalls");
+        string name = exit ? $"CabinWallsExit{plan.overwingRow}" : "CabinWalls";
+        return b.ToMesh(plan.door.wide ? name + "Wide" : name);
     }
 
     /// <summary>A window: a raised bezel on the wall, a reveal running out through the skin and a half-drawn shade.</summary>
@@ -319,13 +334,13 @@ static class CabinShell
         return pts;
     }
 
-    static Mesh EndWalls()
+    static Mesh EndWalls(MainDoor door)
     {
         var b = new MeshBuilder();
         b.Paint(CabinColors.Lining);
         CabinGeometry.Fan(b, CrossSection(FrontWallZ), -Vector3.UnitZ);
         CabinGeometry.Fan(b, CrossSection(RearWallZ), Vector3.UnitZ);
-        CabinFront.Build(b);
+        CabinFront.Build(b, door.unitFrontZ);
         CabinRear.Build(b);
         return b.ToMesh("CabinEnds");
     }

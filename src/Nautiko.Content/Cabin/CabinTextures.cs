@@ -5,7 +5,7 @@ namespace Nautiko.Content;
 /// <summary>The cabin's painted textures, made once per run and shared by every load of the cabin.</summary>
 static class CabinTextures
 {
-    static Texture2D? carpet, sky, sea, arrow;
+    static Texture2D? carpet, sky, sea, flood, arrow;
 
     /// <summary>A light, neutral carpet weave with small diamonds; vertex colours tint it.</summary>
     public static Texture2D Carpet => carpet ??= PaintCarpet(128);
@@ -15,6 +15,9 @@ static class CabinTextures
 
     /// <summary>Open sea: deep teal with lighter wavelets; wraps both ways.</summary>
     public static Texture2D Sea => sea ??= PaintSea(128);
+
+    /// <summary>Flood water inside the cabin: dark, murky green-blue with faint lighter swirls; wraps both ways.</summary>
+    public static Texture2D Flood => flood ??= PaintFlood(128);
 
     /// <summary>White chevrons pointing towards smaller u on a clear background; wraps sideways.</summary>
     public static Texture2D Arrow => arrow ??= PaintArrow(128, 32);
@@ -82,6 +85,25 @@ static class CabinTextures
                 float crest = MathUtil.Clamp01((n - 0.62f) * 5f);
                 var c = Color.Lerp(deep, light, n * 0.55f);
                 c = Color.Lerp(c, Palette.WarmWhite, crest * 0.35f);
+                c.a = 1f;
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+
+    static Texture2D PaintFlood(int size)
+    {
+        var t = new Texture2D(size, size) { name = "CabinFlood", wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Trilinear };
+        var deep = Color.Lerp(Color.Lerp(Palette.Navy, Palette.Charcoal, 0.6f), Palette.LeafDark, 0.12f);
+        var murk = Color.Lerp(Palette.Teal, Palette.Navy, 0.7f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float n = TexturePainter.Noise(x / 20f, y / 10f, size / 20 + 1, 57) * 0.65f + TexturePainter.Noise(x / 7f, y / 4f, size / 7 + 1, 58) * 0.35f;
+                float swirl = MathUtil.Clamp01((n - 0.66f) * 4f);
+                var c = Color.Lerp(deep, murk, n * 0.6f);
+                c = Color.Lerp(c, Color.Lerp(Palette.Steel, Palette.Teal, 0.4f), swirl * 0.3f);
                 c.a = 1f;
                 t.SetPixel(x, y, c);
             }

@@ -20,8 +20,11 @@ public static class Donning
     static readonly Vector3 LidHinge = new(0f, 0.76f, 0.544f);
     const float LidClosed = -89f;
     static readonly Vector3 FlapHinge = DonningProps.CompartmentAt + new Vector3(0f, -0.045f, 0.1f);
-    const float FlapOpen = 105f, StrapBehind = 110f;
-    static readonly Vector3 PouchOut = new(0f, 0.3f, 0.44f), VestHeld = new(0f, 1.08f, 0.42f), VestOverHead = new(0f, 1.72f, 0.16f);
+    const float FlapOpen = 105f, StrapBehind = 85f;
+    /// <summary>The centre of the collar's ring from the point where the over-the-head step takes hold of it.</summary>
+    public static readonly Vector3 CollarRingCentre = new(0f, 0.02f, -0.08f);
+    // the pouch comes out towards him and a little down, into his hand
+    static readonly Vector3 PouchOut = new(0f, 0.25f, 0.42f), VestHeld = new(0f, 1.08f, 0.42f), VestOverHead = new(0f, 1.72f, 0.16f);
 
     /// <summary>One step: the gesture's name, the touched prop, its camera place, the clip length and the drag's share of it.</summary>
     sealed record Step(string name, string part, string place, float length, bool bent = false);
@@ -35,8 +38,8 @@ public static class Donning
         new("PullVest", DonningProps.Vest, InteractionNames.Objects.LapPlace, 2.4f),
         new("OverHead", DonningProps.Vest + "/Collar", InteractionNames.Objects.ChestPlace, 2.4f),
         new("WaistStrap", DonningProps.Strap, InteractionNames.Objects.WaistPlace, 2f),
-        new("Buckle", DonningProps.StrapTip, InteractionNames.Objects.WaistPlace, 3f),
-        new("Tighten", DonningProps.YellowTab, InteractionNames.Objects.WaistPlace, 2f),
+        new("Buckle", DonningProps.StrapTip, InteractionNames.Objects.BeltPlace, 3f),
+        new("Tighten", DonningProps.YellowTab, InteractionNames.Objects.BeltPlace, 2f),
     };
 
     public static int StepCount => Steps.Length;
@@ -57,6 +60,10 @@ public static class Donning
         props[DonningProps.Vest].gameObject.SetActive(false);
         var collar = new GameObject("Collar", props[DonningProps.Vest]);
         collar.transform.localPosition = new Vector3(0f, -0.05f, 0.08f);
+        // the whole ring round the neck takes the touch that slips it over the head, its far side as well as its front
+        var ring = collar.AddComponent<BoxCollider>();
+        ring.center = CollarRingCentre;
+        ring.size = new Vector3(0.3f, 0.14f, 0.3f);
 
         var animator = passenger.gameObject.GetComponent<Animator>()!;
         var machine = PassengerStateMachine.Of(animator.runtimeAnimatorController)
@@ -74,7 +81,9 @@ public static class Donning
             var (pre, post, from, to) = clips.Make(i, step.length, manager.alphaReducer[i], step.bent);
             path[i] = (from, to);
             var home = step.bent ? machine.down : machine.up;
-            var (preState, postState) = machine.AddGesture(step.name, pre, post, next, home);
+            // he bends down to the next step only when the camera goes there and asks him to: until then he sits up
+            var after = i + 1 < Steps.Length && Steps[i + 1].bent && !step.bent ? machine.up : next;
+            var (preState, postState) = machine.AddGesture(step.name, pre, post, after, home);
             postState.AddHook(new KeepPropsHook(step.name + GestureNames.Parameters.ActiveSuffix));
             foreach (var pose in new[] { machine.up, machine.down, machine.lateral })
                 if (pose != home) pose.AddTransition(preState).If(step.name + GestureNames.Parameters.ActiveSuffix).Fade(0.3f);
@@ -147,7 +156,8 @@ public static class Donning
         Error(props[DonningProps.HandleRight].gameObject, "InflateInside", none, Vector3.Zero, new Vector3(0.04f, 0.07f, 0.04f));
         var head = new GameObject("TickleZone", rig[HumanBones.Head]);
         head.transform.localPosition = new Vector3(0f, 0.1f, 0f);
-        Error(head, "Tickle", none, Vector3.Zero, new Vector3(0.2f, 0.24f, 0.22f), moveCamera: true);
+        // he reacts where the player sees his face: a touch on it does not first fly the view to the step's place
+        Error(head, "Tickle", none, Vector3.Zero, new Vector3(0.2f, 0.24f, 0.22f));
         var early = Enumerable.Range(0, 9).Select(i => i <= 1).ToList();
         Error(props[DonningProps.Compartment].gameObject, "TooEarly", early, Vector3.Zero, new Vector3(0.36f, 0.09f, 0.2f), ErrorTrigger.AvatarPose.Down);
         var belt = new GameObject(SeatBeltName, passenger);

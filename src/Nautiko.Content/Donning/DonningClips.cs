@@ -144,7 +144,7 @@ sealed class DonningClips
             case 7:
                 {
                     // the tip into the buckle with a click, then the hands let go
-                    var buckle = DonningProps.WornAt + new Vector3(-0.015f, -0.48f, 0.15f);
+                    var buckle = DonningProps.WornAt + DonningProps.BuckleAt;
                     var near = DonningProps.WornAt + DonningProps.TipNearBuckle;
                     var done = DonningProps.WornAt + DonningProps.TipBuckled;
                     Move(Add(frames, 0f, Hand(Hand(Sit(), Side.Left, buckle + new Vector3(-0.03f, 0f, 0.02f), 0.8f), r, near + new Vector3(0.03f, 0f, 0.02f), 0.8f)), DonningProps.StrapTip, DonningProps.TipNearBuckle);
@@ -157,9 +157,9 @@ sealed class DonningClips
                 }
             default:
                 {
-                    // the loose end pulled out to the side; the strap takes up its slack
+                    // the loose end pulled out to the side, away from the buckle; the strap takes up its slack
                     var tab0 = new Vector3(0.015f, 0f, 0.004f);
-                    var tab1 = new Vector3(0.08f, -0.02f, 0.05f);
+                    var tab1 = new Vector3(0.1f, -0.006f, 0.014f);
                     var tight = new Vector3(0.92f, 1f, 0.9f);
                     var f0 = Add(frames, 0f, Hand(Sit(), r, Tab(tab0, Vector3.One), 0.8f));
                     Move(f0, DonningProps.YellowTab, tab0); Move(f0, DonningProps.Strap, Vector3.Zero, Quaternion.Identity, Vector3.One);

@@ -129,6 +129,10 @@ public static class ExitMotions
         clip.AddScaleKey(DonningProps.Vest, 0.8f, Vector3.One);
         clip.AddScaleKey(DonningProps.Vest, 1.6f, InflatedScale);
         clip.AddScaleKey(DonningProps.Vest, PullSeconds, InflatedScale);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, 0f, 0f);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, 0.8f, 0f);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, 1.6f, 100f);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, PullSeconds, 100f);
         return clip;
     }
 
@@ -192,6 +196,8 @@ public static class ExitMotions
     {
         clip.AddScaleKey(DonningProps.Vest, 0f, InflatedScale);
         clip.AddScaleKey(DonningProps.Vest, length, InflatedScale);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, 0f, 100f);
+        clip.AddBlendShapeKey(DonningProps.Vest, DonningProps.InflatedShape, length, 100f);
     }
 
     static Side Other(Side s) => s == Side.Right ? Side.Left : Side.Right;

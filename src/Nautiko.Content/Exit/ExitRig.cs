@@ -22,6 +22,11 @@ public static class ExitRig
     public const string InflateRight = ExitNames.States.InflateRight, JumpInflated = "Jump_Inflated", FloatingInflated = ExitNames.States.FloatingInflated;
     public const string JumpFlat = "Jump_Flat", FloatingWrong = ExitNames.States.FloatingWrongInflated, Trapped = "Trapped";
     public const float TurnSeconds = 0.7f, WaitSeconds = 3f;
+    /// <summary>
+    /// Seconds of the camera's move out to him once he floats: none, a cut from the cabin to the sea, as a flight's straight
+    /// line would pass through the fuselage beside the door.
+    /// </summary>
+    const float AfloatFlight = 0f;
     /// <summary>Which way he faces afloat: back towards the open door.</summary>
     const float FloatYaw = 245f;
 
@@ -131,12 +136,12 @@ public static class ExitRig
         jumpUp.AddHook(new ExitCue(() => stage.Cue(ExitMotions.JumpInflated)));
         var floatUp = layer.AddState(FloatingInflated, Floating(FloatingInflated, p, FloatHigh));
         floatUp.loop = true;
-        floatUp.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Float); stage.Float(true); }));
+        floatUp.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Float); stage.Float(true); CameraManager3D.SetCamPos(CabinPlaces.AfloatName, AfloatFlight); }));
         var jumpFlat = layer.AddState(JumpFlat, Jump(JumpFlat, p, FloatLow));
         jumpFlat.AddHook(new ExitCue(() => stage.Cue(ExitMotions.Jump)));
         var floatLow = layer.AddState(FloatingWrong, Floating(FloatingWrong, p, FloatLow));
         floatLow.loop = true;
-        floatLow.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Sink); stage.Float(true); }));
+        floatLow.AddHook(new ExitCue(() => { stage.Cue(ExitMotions.Sink); stage.Float(true); CameraManager3D.SetCamPos(CabinPlaces.AfloatName, AfloatFlight); }));
         // x and z are held where the early inflation caught him; the clip only turns him towards the door
         var trapped = layer.AddState(Trapped, Clip(Trapped, p, (0f, DoorZone, 45f, view(ViewWalk)), (1f, DoorZone, 45f, view(ViewWalk))));
         trapped.loop = true;

@@ -87,6 +87,10 @@ public sealed class ExitStage : Component
         }
         flood = null;
         if (globe?.material is { } m) m.color = globeColor;
+        // the view comes back inside with him, under the retry's veil, so his next get-up flies out from the wide view
+        // as the first did instead of through the fuselage from the sea
+        if (CameraManager3D.actualCamName is InteractionNames.Objects.MotionPlace or InteractionNames.Objects.AfloatPlace)
+            CameraManager3D.SetCamPos(InteractionNames.Objects.DefaultPlace, 0f);
         // his own machine goes back to sitting only from the exit's states
         if (passenger != null && passenger.GetCurrentAnimatorStateInfo(0).name.StartsWith(ExitMotions.Prefix, StringComparison.Ordinal))
             passenger.SetTrigger(ExitMotions.Back);

@@ -34,7 +34,7 @@ public static class PassengerPreviewScene
     }
 
     /// <summary>An economy seat like the cabin's: cushion top 0.45 m up, the back reclined 12°, armrests, a pouch under the cushion.</summary>
-    static Mesh PreviewSeat()
+    public static Mesh PreviewSeat()
     {
         var fabric = Color.FromHex(0x2E4A6B);
         var shell = Color.FromHex(0xB9C0C8);

@@ -30,13 +30,11 @@ public static class VoiceBank
         AudioClip? clip = null;
         try
         {
-            using var stream = typeof(VoiceBank).Assembly.GetManifestResourceStream(ResourcePrefix + name + ".wav");
-            if (stream == null) Debug.LogWarning($"Voice line \"{name}\" is not in the build.");
+            var wav = EmbeddedFiles.Read(ResourcePrefix + name + ".wav");
+            if (wav == null) Debug.LogWarning($"Voice line \"{name}\" is not in the build.");
             else
             {
-                using var memory = new MemoryStream();
-                stream.CopyTo(memory);
-                clip = Decode(PathPrefix + name, memory.ToArray());
+                clip = Decode(PathPrefix + name, wav);
                 if (clip == null) Debug.LogWarning($"Voice line \"{name}\" is not a 16-bit PCM WAV file.");
             }
         }

@@ -17,7 +17,7 @@ static class OverwingProcedure
     /// <summary>The camera places: the open exit at the end, the exit with the passenger beside it, and the hatch as it is lifted.</summary>
     const string DefaultPlace = InteractionNames.Objects.DefaultPlace, ExitPlace = "Exit", HatchPlace = "Hatch";
     public const string Hatch = Names.Objects.Hatch, Handle = Hatch + "/" + Names.Objects.HatchHandle, Cover = Names.Objects.HandleCover;
-    public const string Frame = "OverwingExitFrame";
+    public const string Frame = Names.Objects.ExitFrame;
     const int ExitRow = 5;
 
     static CabinPlan Plan => new()
@@ -48,7 +48,10 @@ static class OverwingProcedure
             plan = Plan,
             places =
             [
-                (DefaultPlace, new(1.3f, 0.85f, -4.05f), new(0.12f, 1.75f, -2.85f), CameraPlace.AvatarPosition.Up),
+                // the end: the A320's hatch on the seat beside him and the open exit, seen from across the aisle over the row ahead; the B737's open
+                // exit from the exit row's own legroom, its hatch swung up outside over the wing
+                swingsOut ? (DefaultPlace, new(1.9f, 0.8f, -3.95f), new(0.45f, 1.28f, -3.5f), CameraPlace.AvatarPosition.Up)
+                    : (DefaultPlace, new(1.2f, 0.8f, -3.9f), new(-0.8f, 2.0f, -2.4f), CameraPlace.AvatarPosition.Up),
                 (ExitPlace, new(1.72f, 1.12f, -3.88f), new(0.45f, 1.72f, -3.2f), CameraPlace.AvatarPosition.Up),
                 (HatchPlace, new(1.65f, 0.95f, -3.9f), new(0.5f, 1.62f, -3.15f), CameraPlace.AvatarPosition.Up),
             ],
@@ -195,7 +198,12 @@ static class OverwingProcedure
         return PoseClip.Bake(PassengerMotions.Start, new[] { new PoseKey(0f, rest), new PoseKey(0.7f, handle), new PoseKey(1.5f, placard), new PoseKey(2.3f, rest) });
     }
 
-    static PoseBuilder OnPart(StepFrames f, PoseBuilder p, Vector3 at, float grip) => f.Hand(p, Side.Right, at + new Vector3(-0.02f, -0.01f, 0f), grip, new Vector3(1f, 0f, 0f));
+    /// <summary>The right hand on the cover: the palm on its face, the fingers up over its top edge and hooked behind it.</summary>
+    static PoseBuilder OnPart(StepFrames f, PoseBuilder p, Vector3 at, float grip)
+        => f.Hand(p, Side.Right, at + new Vector3(-0.032f, 0.005f, 0f), grip, Vector3.UnitX, Vector3.UnitY);
+
+    /// <summary>The right fist round the handle's cross grip, the palm on the cabin's side and the fingers over the top (the handle's space).</summary>
+    static readonly HandGrip OnHandle = new(new Vector3(-0.032f, HandleLength - 0.045f, 0f), Vector3.UnitX, Vector3.UnitY);
 
     /// <summary>The cover pulled off the handle, inwards and down, then let drop on the floor by the wall.</summary>
     static void RemoveCover(StepFrames f, Geometry g)
@@ -216,16 +224,15 @@ static class OverwingProcedure
     {
         var look = f.rig.ToWorld(g.handleTip);
         var pivot = g.hatch + HandlePivot;
-        Vector3 TipAt(float degrees) => pivot + Vector3.Transform(new Vector3(0f, HandleLength, 0f), MathUtil.Euler(0f, 0f, degrees));
-        for (int k = 0; k <= 3; k++)
+        PoseBuilder Holding(PoseBuilder p, float degrees, float curl) => f.Holding(p, Side.Right, pivot, MathUtil.Euler(0f, 0f, degrees), OnHandle, curl);
+        for (int k = 0; k <= 6; k++)
         {
-            float u = k / 3f, a = HandleDown * u;
-            f.Add(f.reducer * u, f.Hand(Sit(f.rig).Spine(4f + 4f * u, 10f, 5f).LookAt(look), Side.Right, TipAt(a) + new Vector3(-0.015f, -0.01f, 0f), 0.85f, new Vector3(0.6f, -0.6f, 0.2f)))
-                .Move(Handle, HandlePivot, MathUtil.Euler(0f, 0f, a));
+            float u = k / 6f, a = HandleDown * u;
+            f.Add(f.reducer * u, Holding(Sit(f.rig).Spine(4f + 4f * u, 10f, 5f).LookAt(look), a, 0.85f)).Move(Handle, HandlePivot, MathUtil.Euler(0f, 0f, a));
         }
         if (!swingsOut)
         {
-            f.Add(1f, f.Hand(Sit(f.rig).Spine(6f, 10f, 4f).LookAt(f.rig.ToWorld(g.hatch)), Side.Right, TipAt(HandleDown) + new Vector3(-0.015f, -0.01f, 0f), 0.7f, new Vector3(0.6f, -0.6f, 0.2f)))
+            f.Add(1f, Holding(Sit(f.rig).Spine(6f, 10f, 4f).LookAt(f.rig.ToWorld(g.hatch)), HandleDown, 0.7f))
                 .Move(Handle, HandlePivot, MathUtil.Euler(0f, 0f, HandleDown));
             f.Cue(f.reducer + 0.05f, "Clunk");
         }
@@ -239,7 +246,7 @@ static class OverwingProcedure
             {
                 float u = k / 5f, angle = SwingOut * u * u * (3f - 2f * u);
                 var turn = MathUtil.Euler(0f, 0f, angle);
-                var body = k == 0 ? f.Hand(Sit(f.rig).Spine(6f, 10f, 4f).LookAt(look), Side.Right, TipAt(HandleDown) + new Vector3(-0.015f, -0.01f, 0f), 0.5f, new Vector3(0.6f, -0.6f, 0.2f))
+                var body = k == 0 ? Holding(Sit(f.rig).Spine(6f, 10f, 4f).LookAt(look), HandleDown, 0.5f)
                     : k == 5 ? Sit(f.rig).Spine(-2f, 6f).LookAt(f.rig.ToWorld(g.hatch + new Vector3(0.6f, -0.3f, 0f))) : null;
                 f.Add(release + (1f - release) * u, body)
                     .Move(Hatch, hinge + Vector3.Transform(g.hatch - hinge, turn), turn)

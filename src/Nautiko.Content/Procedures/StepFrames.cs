@@ -56,12 +56,23 @@ sealed class StepFrames
     /// <summary>A cue sent to the passenger's object when the clip plays past <paramref name="at"/> (a share of the clip).</summary>
     public void Cue(float at, string cue) => cues.Add((at, cue));
 
-    /// <summary>A hand's palm on a point of the rig's space, fingers curled by <paramref name="grip"/>.</summary>
-    public PoseBuilder Hand(PoseBuilder p, Side side, Vector3 at, float grip, Vector3? palm = null)
+    /// <summary>
+    /// A hand's palm on a point of the rig's space, facing <paramref name="palm"/>, its fingers along <paramref name="fingers"/>
+    /// (by default on from the forearm) and curled by <paramref name="grip"/>.
+    /// </summary>
+    public PoseBuilder Hand(PoseBuilder p, Side side, Vector3 at, float grip, Vector3? palm = null, Vector3? fingers = null)
     {
         float s = side == Side.Right ? 1f : -1f;
-        return p.HandAt(side, rig.ToWorld(at), rig.ToWorldDirection(palm ?? new Vector3(-s * 0.4f, -0.6f, 0.3f))).Grip(side, grip);
+        var along = fingers is { } d ? rig.ToWorldDirection(d) : (Vector3?)null;
+        return p.HandAt(side, rig.ToWorld(at), rig.ToWorldDirection(palm ?? new Vector3(-s * 0.4f, -0.6f, 0.3f)), along).Grip(side, grip);
     }
+
+    /// <summary>
+    /// A hand holding a part that turns: its palm, the way the palm faces and the way the fingers run given in the part's own
+    /// space (<paramref name="grip"/>), placed by the part's origin and turn in the rig's space, so the hand goes round with it.
+    /// </summary>
+    public PoseBuilder Holding(PoseBuilder p, Side side, Vector3 origin, Quaternion turn, HandGrip grip, float curl)
+        => Hand(p, side, origin + Vector3.Transform(grip.palm, turn), curl, Vector3.Transform(grip.facing, turn), Vector3.Transform(grip.fingers, turn));
 
     /// <summary>The "_PRE" and "_POST" clips of the step called <paramref name="name"/>, the "_POST" one <paramref name="length"/> seconds long.</summary>
     public (AnimationClip pre, AnimationClip post) Bake(string name, float length)

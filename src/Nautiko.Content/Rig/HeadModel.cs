@@ -57,15 +57,47 @@ public static class HeadModel
         var restV = mesh.vertices;
         var restN = mesh.normals;
         for (int i = 0; i < ShapeNames.Count; i++)
-        {
-            var shaped = Finish(Generate(look, FaceSettings.Shape(i)), "Shape");
-            var v = shaped.vertices; var n = shaped.normals;
-            var dv = new Vector3[restV.Length];
-            var dn = new Vector3[restV.Length];
-            for (int k = 0; k < dv.Length; k++) { dv[k] = v[k] - restV[k]; dn[k] = n[k] - restN[k]; }
-            mesh.AddBlendShapeFrame(ShapeNames[i], dv, dn);
-        }
+            AddShape(mesh, ShapeNames[i], look, FaceSettings.Shape(i), restV, restN);
         return mesh;
+    }
+
+    /// <summary>Adds <paramref name="face"/> to <paramref name="mesh"/> as a blend shape: its offsets from the resting face.</summary>
+    static void AddShape(Mesh mesh, string name, HumanLook look, FaceSettings face, Vector3[] restV, Vector3[] restN)
+    {
+        var shaped = Finish(Generate(look, face), "Shape");
+        var v = shaped.vertices; var n = shaped.normals;
+        var dv = new Vector3[restV.Length];
+        var dn = new Vector3[restV.Length];
+        for (int k = 0; k < dv.Length; k++) { dv[k] = v[k] - restV[k]; dn[k] = n[k] - restN[k]; }
+        mesh.AddBlendShapeFrame(name, dv, dn);
+    }
+
+    /// <summary>The name of the rounded "O" mouth that <see cref="WithRoundMouth"/> adds after the expressions.</summary>
+    public const string RoundMouthShape = "MouthRound";
+
+    /// <summary>
+    /// A copy of a head mesh built by <see cref="Build"/> for <paramref name="look"/>, with one more blend shape: the
+    /// lips rounded and pushed out as for an "O", for faces that speak. The head's own shapes are shared, not copied.
+    /// </summary>
+    public static Mesh WithRoundMouth(Mesh head, HumanLook look)
+    {
+        var copy = new Mesh
+        {
+            name = head.name,
+            vertices = head.vertices,
+            normals = head.normals,
+            uv = head.uv,
+            colors = head.colors,
+            triangles = head.triangles,
+            dynamic = true,
+        };
+        for (int i = 0; i < head.blendShapeCount; i++)
+        {
+            var shape = head.GetBlendShape(i);
+            copy.AddBlendShapeFrame(shape.name, shape.deltaVertices, shape.deltaNormals);
+        }
+        AddShape(copy, RoundMouthShape, look, FaceSettings.RoundMouth, head.vertices, head.normals);
+        return copy;
     }
 
     /// <summary>An iris with its pupil and a catch light, a cap on the eye looking along +Z from the eye's centre.</summary>
@@ -434,6 +466,9 @@ sealed record FaceSettings
 
     /// <summary>The resting face, with the hint of a smile.</summary>
     public static readonly FaceSettings Rest = new() { Corner = 0.0014f };
+
+    /// <summary>Lips rounded and pushed out, the jaw a little down: the mouth of an "O" or "U".</summary>
+    public static readonly FaceSettings RoundMouth = Rest with { Jaw = 0.008f, UpperOpen = 0.0018f, LowerOpen = 0.0012f, Width = -0.0085f, Pucker = 0.004f, Corner = 0f };
 
     public static FaceSettings Shape(int index) => index switch
     {

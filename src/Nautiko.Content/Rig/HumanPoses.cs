@@ -8,8 +8,11 @@ public static class HumanPoses
     /// <summary>Sitting upright, hands on the thighs, looking ahead.</summary>
     public static PoseBuilder Seated(HumanRig rig) => rig.Pose().Sit();
 
-    /// <summary>Bent forwards over the knees, both hands down in front of the seat, looking at the floor under it.</summary>
-    public static PoseBuilder SeatedBendDown(HumanRig rig) => rig.Pose().Sit().Spine(62f)
+    /// <summary>
+    /// Bent right down over the knees from the front of the cushion, both hands down in front of the seat, looking at the
+    /// floor under it: deep enough for the hands to reach the vest's compartment under the cushion and what comes out of it.
+    /// </summary>
+    public static PoseBuilder SeatedBendDown(HumanRig rig) => rig.Pose().Sit().Hips(new Vector3(0f, 0f, 0.12f)).Spine(104f)
         .LookAt(rig.ToWorld(new Vector3(0f, 0.05f, 0.30f)))
         .RightHandAt(rig.ToWorld(new Vector3(0.16f, 0.28f, 0.34f)), rig.ToWorldDirection(new Vector3(-0.3f, -0.2f, -1f)))
         .LeftHandAt(rig.ToWorld(new Vector3(-0.16f, 0.28f, 0.34f)), rig.ToWorldDirection(new Vector3(0.3f, -0.2f, -1f)))

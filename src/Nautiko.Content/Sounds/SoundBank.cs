@@ -59,9 +59,7 @@ public static class SoundBank
     static float[] Loop(SoundSynth s, float overlap)
     {
         var looped = s.Looped(overlap);
-        float max = 0f;
-        foreach (var v in looped) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0f) for (int i = 0; i < looped.Length; i++) looped[i] *= Peak / max;
+        SoundSynth.Normalize(looped, Peak);
         return looped;
     }
 

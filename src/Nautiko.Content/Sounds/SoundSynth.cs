@@ -202,12 +202,18 @@ public sealed class SoundSynth
     /// <summary>Scales so the loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
     public SoundSynth Normalize(float peak = 0.9f)
     {
+        Normalize(samples, peak);
+        return this;
+    }
+
+    /// <summary>Scales <paramref name="samples"/> so that the loudest is at <paramref name="peak"/>; silence stays as it is.</summary>
+    public static void Normalize(float[] samples, float peak)
+    {
         float max = 0f;
         foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
-        if (max < 1e-9f) return this;
+        if (max < 1e-9f) return;
         float k = peak / max;
         for (int i = 0; i < samples.Length; i++) samples[i] *= k;
-        return this;
     }
 
     /// <summary>Raised-cosine fades at both ends, so the clip starts and stops without a click.</summary>

@@ -18,6 +18,11 @@ public static class Easing
             case Ease.OutBack:
                 float u = t - 1f;
                 return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            case Ease.SmoothStep: return t * t * (3f - 2f * t);
+            case Ease.InOutQuart:
+                if (t < 0.5f) return 8f * t * t * t * t;
+                float v = 1f - t;
+                return 1f - 8f * v * v * v * v;
             default: return t;
         }
     }

@@ -330,6 +330,7 @@ public static class GUI
                 fontSize = fs,
                 bold = run.bold,
                 color = rc,
+                box = new Rect(area.x + offset.X, area.y + offset.Y, area.width, area.height),
             });
         }
     }

@@ -15,4 +15,6 @@ public struct GuiCommand
     public string? text;
     public int fontSize;
     public bool bold;
+    /// <summary>For text: the rectangle of the control the text was laid out in (inside its padding), to measure it against.</summary>
+    public Rect box;
 }

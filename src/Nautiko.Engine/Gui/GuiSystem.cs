@@ -50,7 +50,9 @@ public static class GuiSystem
         SortOrder();
 
         ReadPointer();
-        foreach (var ev in events) RunPass(ev, topmostFirst: true);
+        // while a component holds the input, only its pass sees the pointer
+        var only = Input.captor;
+        foreach (var ev in events) RunPass(ev, topmostFirst: true, only);
         if (hadRelease) GUIUtility.hotControl = 0;
 
         RunPass(repaintEvent, topmostFirst: false);
@@ -58,13 +60,13 @@ public static class GuiSystem
         currentComponent = null;
     }
 
-    static void RunPass(Event ev, bool topmostFirst)
+    static void RunPass(Event ev, bool topmostFirst, Component? only = null)
     {
         int n = order.Count;
         for (int k = 0; k < n; k++)
         {
             var c = order[topmostFirst ? n - 1 - k : k];
-            if (c.destroyed || !c.enabledCalled || !c.started) continue;
+            if (c.destroyed || !c.enabledCalled || !c.started || (only != null && c != only)) continue;
             Event.current = ev;
             currentComponent = c;
             controlCounter = 0;
@@ -92,7 +94,9 @@ public static class GuiSystem
         hadRelease = false;
         bool down;
         Vector2 pos;
-        if (Input.touchCount > 0)
+        float wheel = Input.mouseScrollDelta.Y;
+        if (Input.captor != null) (down, pos, wheel) = Input.RawPointer();
+        else if (Input.touchCount > 0)
         {
             var t = Input.GetTouch(0);
             down = t.phase != TouchPhase.Ended && t.phase != TouchPhase.Canceled;
@@ -108,7 +112,6 @@ public static class GuiSystem
         if (down && !pointerWasDown) Push(ref used, EventType.MouseDown, gui, Vector2.Zero);
         else if (down && pointerWasDown && gui != lastPointer) Push(ref used, EventType.MouseDrag, gui, gui - lastPointer);
         else if (!down && pointerWasDown) { Push(ref used, EventType.MouseUp, gui, Vector2.Zero); hadRelease = true; }
-        float wheel = Input.mouseScrollDelta.Y;
         if (wheel != 0f) Push(ref used, EventType.ScrollWheel, new Vector2(Input.mousePosition.X, Screen.height - Input.mousePosition.Y), new Vector2(0f, -wheel));
         pointerWasDown = down;
         lastPointer = gui;

@@ -93,12 +93,14 @@ public sealed class TextLayout
             x = 0f;
         }
 
+        bool wrapped = false;
         foreach (var t in tokens)
         {
-            if (t.newline) { EndLine(); continue; }
+            if (t.newline) { EndLine(); wrapped = false; continue; }
             float tw = measurer.MeasureWidth(t.text, fontSize, t.bold);
-            if (!t.space && x > 0f && x + tw > maxWidth + 0.01f) EndLine();
-            if (t.space && x == 0f && line > 0) continue; // no leading space on wrapped lines
+            if (!t.space && x > 0f && x + tw > maxWidth + 0.01f) { EndLine(); wrapped = true; }
+            // a wrapped line drops the space it was broken at; a line begun by a line break keeps its own
+            if (t.space && x == 0f && wrapped) continue;
             if (sb.Length > 0 && (t.bold != runBold || !Nullable.Equals(t.color, runColor))) Flush();
             if (sb.Length == 0) { runBold = t.bold; runColor = t.color; runX = x; }
             sb.Append(t.text);

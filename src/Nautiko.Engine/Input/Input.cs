@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace Nautiko.Engine;
 
-/// <summary>Touches, mouse and keys of the current frame.</summary>
+/// <summary>
+/// Touches, mouse and keys of the current frame. A component can take the input for itself (a full-screen window of
+/// another app, such as an advertisement): while it holds it, everything else reads no pointer, no keys and no wheel.
+/// </summary>
 public static class Input
 {
     static readonly InputFrame current = new();
+    static readonly InputFrame raw = new();
+    static readonly HashSet<KeyCode> rawPrevKeys = new();
+    static Component? holder;
+    static bool releaseWanted;
     static readonly bool[] prevButtons = new bool[3];
     static readonly HashSet<KeyCode> prevKeys = new();
     static readonly List<Touch> touchList = new();
@@ -34,6 +41,35 @@ public static class Input
         }
     }
 
+    /// <summary>The component that holds the input, or null.</summary>
+    public static Component? captor => holder != null && !holder.IsDestroyed ? holder : null;
+
+    /// <summary>From the next frame on, only <paramref name="owner"/> gets the input (the overlay's pointer events, <see cref="GetKeyDownCaptured"/>).</summary>
+    public static void Capture(Component owner)
+    {
+        holder = owner;
+        releaseWanted = false;
+    }
+
+    /// <summary>
+    /// Gives the input back once nothing is held any more, so a press that belonged to the holder (the tap or the key
+    /// that closed it) never reaches what lies under it.
+    /// </summary>
+    public static void Release(Component owner)
+    {
+        if (holder == owner) releaseWanted = true;
+    }
+
+    /// <summary>A key that went down this frame, as the holder of the input reads it.</summary>
+    public static bool GetKeyDownCaptured(KeyCode key) => raw.keys.Contains(key) && !rawPrevKeys.Contains(key);
+
+    /// <summary>The primary pointer as the devices give it, held or not: what the overlay reads for the holder.</summary>
+    internal static (bool down, Vector2 position, float wheel) RawPointer()
+    {
+        if (raw.fingers.Count > 0) return (true, raw.fingers[0].position, raw.scrollDelta);
+        return (raw.mouseButtons[0], raw.mousePosition, raw.scrollDelta);
+    }
+
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && current.mouseButtons[button];
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && current.mouseButtons[button] && !prevButtons[button];
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !current.mouseButtons[button] && prevButtons[button];
@@ -56,8 +92,24 @@ public static class Input
         Array.Copy(current.mouseButtons, prevButtons, 3);
         prevKeys.Clear();
         foreach (var k in current.keys) prevKeys.Add(k);
-        current.CopyFrom(sample);
-        ScriptedPointer.ApplyTo(current);
+        rawPrevKeys.Clear();
+        foreach (var k in raw.keys) rawPrevKeys.Add(k);
+        raw.CopyFrom(sample);
+        ScriptedPointer.ApplyTo(raw);
+        if (holder != null && (holder.IsDestroyed || (releaseWanted && NothingHeld(raw))))
+        {
+            holder = null;
+            releaseWanted = false;
+        }
+        current.CopyFrom(raw);
+        if (holder != null)
+        {
+            // the position stays; nothing is pressed, held or turned
+            Array.Clear(current.mouseButtons);
+            current.keys.Clear();
+            current.fingers.Clear();
+            current.scrollDelta = 0f;
+        }
 
         fingerScratch.Clear();
         foreach (var (id, pos) in current.fingers) fingerScratch[id] = pos;
@@ -81,8 +133,12 @@ public static class Input
         if (changed) touchArrayDirty = true;
     }
 
+    static bool NothingHeld(InputFrame f) => f.fingers.Count == 0 && f.keys.Count == 0 && !f.mouseButtons[0] && !f.mouseButtons[1] && !f.mouseButtons[2];
+
     internal static void Reset()
     {
+        holder = null;
+        releaseWanted = false;
         ScriptedPointer.Reset();
         Apply(new InputFrame());
         Apply(new InputFrame());

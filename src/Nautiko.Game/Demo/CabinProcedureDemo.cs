@@ -129,7 +129,7 @@ public sealed class CabinProcedureDemo
             endShot = true;
             player.doing = "looking at the end of the procedure";
             // the end box rises after the level's delay; the finished procedure is seen as it starts to
-            for (float w = 0f; w < 5f && level.scoreFader.GetValue() <= 0f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 5f && level.scoreFader.GetValue() <= 0f; w += Time.unscaledDeltaTime) yield return null;
             player.Capture("end of the procedure");
         }
         player.doing = "waiting for the end box";

@@ -4,7 +4,7 @@ using Nautiko.Engine;
 
 namespace Nautiko.Game;
 
-/// <summary>The demo player's finger: taps, double taps and drags at a person's pace, through <see cref="ScriptedPointer"/>.</summary>
+/// <summary>The demo player's finger: taps, double taps and drags at a person's pace in real time, through <see cref="ScriptedPointer"/>.</summary>
 public static class DemoHand
 {
     public const float PressSeconds = 0.09f, QuickPress = 0.04f, QuickGap = 0.06f;
@@ -14,7 +14,7 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSeconds(PressSeconds);
+        yield return Wait(PressSeconds);
         Move(at, false);
         yield return null;
     }
@@ -25,11 +25,11 @@ public static class DemoHand
         Move(at, false);
         yield return null;
         Move(at, true);
-        yield return new WaitForSeconds(QuickPress);
+        yield return Wait(QuickPress);
         Move(at, false);
-        yield return new WaitForSeconds(QuickGap);
+        yield return Wait(QuickGap);
         Move(at, true);
-        yield return new WaitForSeconds(QuickPress);
+        yield return Wait(QuickPress);
         Move(at, false);
         yield return null;
     }
@@ -41,16 +41,16 @@ public static class DemoHand
         Move(path[0], false);
         yield return null;
         Move(path[0], true);
-        yield return new WaitForSeconds(0.12f);
+        yield return Wait(0.12f);
         float t = 0f;
         while (t < seconds)
         {
-            t += Time.deltaTime;
+            t += Time.unscaledDeltaTime;
             Move(Along(path, t / seconds), true);
             yield return null;
         }
         Move(path[^1], true);
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait(0.1f);
         Move(path[^1], false);
         yield return null;
     }
@@ -85,6 +85,15 @@ public static class DemoHand
         float x = MathUtil.Clamp01(u) * (path.Count - 1);
         int i = Math.Min((int)x, path.Count - 2);
         return Vector2.Lerp(path[i], path[i + 1], x - i);
+    }
+
+    /// <summary>
+    /// A person's wait: seconds of the frame clock's unscaled time, which goes on while an advertisement holds the game's
+    /// clock still and, with a fixed frame time, passes the same way every run.
+    /// </summary>
+    public static IEnumerator Wait(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Time.unscaledDeltaTime) yield return null;
     }
 
     public static void Move(Vector2 at, bool down)

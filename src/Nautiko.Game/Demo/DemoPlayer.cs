@@ -145,7 +145,8 @@ public sealed class DemoPlayer : Component
 
     static bool AdShowing() => FindObjectOfType<HouseAdScreen>() is { isShowing: true };
 
-    internal static IEnumerator Pause(float seconds) { yield return new WaitForSeconds(seconds); }
+    /// <summary>A person's pause, in real time: it passes while an advertisement holds the game still.</summary>
+    internal static IEnumerator Pause(float seconds) => DemoHand.Wait(seconds);
 
     /// <summary>Asks the window for a screenshot of this moment, named in order.</summary>
     internal void Capture(string what)
@@ -320,7 +321,7 @@ public sealed class DemoPlayer : Component
         if (i == hintStep && !hintShown && bulb != null)
         {
             doing = $"waiting for the hint at step {i}";
-            for (float w = 0f; w < 12f && bulb.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 12f && bulb.GetValue() < 1f; w += Time.unscaledDeltaTime) yield return null;
             Capture("hint bulb");
             // the bulb sits in the top right-hand corner
             foreach (var r in DemoScreen.UsableButtons())
@@ -334,16 +335,22 @@ public sealed class DemoPlayer : Component
         yield return DragGesture(i, stroke);
     }
 
+    /// <summary>How much longer than the step's path on the screen the demo's stroke of a vest step is: a person goes on a little past the end.</summary>
+    public const float StrokeLength = 1.1f;
+
     /// <summary>
-    /// Presses on the gesture's part and drags, then waits for the step to play out: along the path as the screen shows it,
-    /// or along <paramref name="stroke"/>'s points (made from the gesture and where its part is drawn) until the step is done.
+    /// Presses on the gesture's part and drags as a person does, then waits for the step to play out: a stroke from where
+    /// the part is drawn, along <paramref name="stroke"/>'s points (made from the gesture and that point) or, for a step of
+    /// the life vest, straight in the direction its hint reads, a little longer than the path, with a finger's wobble.
     /// </summary>
     IEnumerator DragGesture(int i, Func<Gesture3D, Vector2, Vector2[]>? stroke = null)
     {
         yield return Pause(0.4f);
         var g = Gesture3DManager.gestures[i];
-        if (DemoScreen.Of(g.transform.position) is not { } at) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
-        var points = stroke?.Invoke(g, at);
+        if (DemoScreen.Of(g.transform.position) is not { } start) { yield return DemoHand.DoubleTap(DemoScreen.Empty); yield return WaitCamera(); yield break; }
+        // as near the step's start as a touch takes hold of the part
+        var at = g.connectedObject != null ? DemoScreen.PressPoint(g.connectedObject, start, 0.06f * Screen.height) ?? start : start;
+        var points = stroke != null ? stroke(g, at) : VestStroke(i, g, at);
         DemoHand.Move(at, false);
         yield return null;
         DemoHand.Move(at, true);
@@ -356,35 +363,34 @@ public sealed class DemoPlayer : Component
         bool midShot = false;
         while (t < seconds && g.isActivated)
         {
-            t += Time.deltaTime;
+            t += Time.unscaledDeltaTime;
             if (!midShot && (t >= seconds * 0.5f || g.alpha >= 0.5f)) { midShot = true; Capture($"step {i} {g.name} mid-drag"); }
-            if (points != null)
-            {
-                if (g.isComplete) break;
-                DemoHand.Move(DemoHand.Along(points, MathUtil.Clamp01(t / seconds)), true);
-            }
-            else
-            {
-                int k = Math.Min(Gesture3D.PointCount - 1, (int)MathF.Ceiling(MathUtil.Clamp01(t / seconds) * (Gesture3D.PointCount - 1)));
-                var d = g.projectedPoint[k] - g.projectedPoint[0];
-                DemoHand.Move(at + new Vector2(d.X, d.Y), true);
-            }
+            if (g.isComplete) break;
+            DemoHand.Move(DemoHand.Along(points, MathUtil.Clamp01(t / seconds)), true);
             yield return null;
         }
         yield return Pause(0.1f);
         if (!g.isComplete) Debug.Log($"Demo: step {i} ({g.name}) let go at alpha {g.alpha:0.00}, camera at {CameraManager3D.actualCamName}");
         DemoHand.Move(ScriptedPointer.position, false);
         yield return null;
-        for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.deltaTime) yield return null;
+        for (float w = 0f; w < 5f && Gesture3DManager.actualGestureSequence == i && Gesture3DManager.InInteraction(); w += Time.unscaledDeltaTime) yield return null;
         yield return Pause(0.9f);
         if (g.isComplete) Capture($"step {i} {g.name} done");
         yield return WaitCamera();
     }
 
+    /// <summary>A step of the life vest as a person drags it: from where its part is drawn, the way its hint reads.</summary>
+    Vector2[] VestStroke(int i, Gesture3D g, Vector2 at)
+    {
+        var span = g.projectedPoint[Gesture3D.PointCount - 1] - g.projectedPoint[0];
+        var direction = Camera.main is { } view ? DonningStrokes.Hinted(i, Gesture3DManager.gestures, view) : Vector2.Zero;
+        return DemoHand.Stroke(at, direction, new Vector2(span.X, span.Y).Length() * StrokeLength, seed: 17 * i + exits);
+    }
+
     internal static IEnumerator WaitCamera()
     {
         yield return null;
-        for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.deltaTime) yield return null;
+        for (float w = 0f; w < 6f && CameraManager3D.isMoving; w += Time.unscaledDeltaTime) yield return null;
     }
 
     // ---- the time challenge

@@ -16,6 +16,8 @@ public static class DemoScreen
     public static Vector2? Button(string words)
     {
         if (string.IsNullOrEmpty(words)) return null;
+        // a text drawn on several lines reads as its lines' words one after the other
+        words = words.Replace('\n', ' ');
         Rect? best = null;
         foreach (var (rect, label) in Readable())
         {
@@ -97,6 +99,26 @@ public static class DemoScreen
         var cam = Camera.main;
         if (cam == null) return "nothing";
         return Physics.Raycast(cam.ScreenPointToRay(new Vector3(at.X, at.Y, 0f)), out var hit, 100f, PickingLayers.Mask) ? hit.collider.gameObject.name : "nothing";
+    }
+
+    /// <summary>
+    /// Where a finger presses to take hold of <paramref name="part"/> near <paramref name="near"/>: that point when a touch
+    /// there picks the part, else the nearest one that does within <paramref name="reach"/> pixels (something else, such
+    /// as a handle that must not be touched, may lie over the part there); null when none does.
+    /// </summary>
+    public static Vector2? PressPoint(Transform part, Vector2 near, float reach)
+    {
+        string name = part.gameObject.name;
+        if (PickedAt(near) == name) return near;
+        const int Around = 16;
+        for (float r = 4f; r <= reach; r += 4f)
+            for (int k = 0; k < Around; k++)
+            {
+                float a = MathF.PI * 2f * k / Around;
+                var p = near + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                if (p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height && PickedAt(p) == name) return p;
+            }
+        return null;
     }
 
     /// <summary>A point of the screen where a touch meets nothing it could pick: high up, over the cabin's ceiling.</summary>

@@ -66,7 +66,7 @@ static class DiscoverDemo
         {
             // a person reads the screen for a moment: the hint to turn the vest comes up
             demo.doing = "waiting for the hint to turn the vest";
-            for (float w = 0f; w < 6f && level.swipeTutFader.GetValue() < 1f; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 6f && level.swipeTutFader.GetValue() < 1f; w += Time.unscaledDeltaTime) yield return null;
             yield return DemoPlayer.Pause(0.5f);
             demo.Capture("rotate hint");
             demo.doing = "turning the vest";
@@ -110,7 +110,7 @@ static class DiscoverDemo
         demo.doing = $"tapping the {part}";
         yield return DemoPlayer.Pause(0.4f);
         yield return DemoHand.Tap(at);
-        for (float w = 0f; w < 2f && animationState != 2; w += Time.deltaTime) yield return null;
+        for (float w = 0f; w < 2f && animationState != 2; w += Time.unscaledDeltaTime) yield return null;
         yield return DemoPlayer.Pause(part == DiscoverNames.Objects.Buckle ? 0.9f : 1.3f);
         demo.Capture($"{part} mid-way");
 
@@ -119,7 +119,7 @@ static class DiscoverDemo
         {
             demo.doing = $"reading what the {part} is for";
             // the box may be tapped away after 3 s; the demo lets the part play out first
-            for (float w = 0f; w < 8f && (animationState != 0 || level.timeWithNoInteraction > 0f || LevelHud.Running(DiscoverInterface.changeStateFader)); w += Time.deltaTime)
+            for (float w = 0f; w < 8f && (animationState != 0 || level.timeWithNoInteraction > 0f || LevelHud.Running(DiscoverInterface.changeStateFader)); w += Time.unscaledDeltaTime)
                 yield return null;
             yield return DemoPlayer.Pause(0.4f);
             demo.Capture($"{part} explained");
@@ -133,7 +133,7 @@ static class DiscoverDemo
         else
         {
             demo.doing = $"watching the {part}";
-            for (float w = 0f; w < 8f && animationState != 0; w += Time.deltaTime) yield return null;
+            for (float w = 0f; w < 8f && animationState != 0; w += Time.unscaledDeltaTime) yield return null;
             yield return DemoPlayer.Pause(0.5f);
         }
         int revealed = 0;

@@ -9,7 +9,7 @@ public static class InteractionNames
         /// <summary>The wide view of the seat; a double touch zooms back to it.</summary>
         public const string DefaultPlace = "Default";
         public const string TutorialPlace = "Tutorial";
-        /// <summary>In front of the practice laptop.</summary>
+        /// <summary>Over the passenger's head, looking at the practice laptop.</summary>
         public const string LaptopPlace = "PCPivot";
         /// <summary>The place that follows the passenger on the way out.</summary>
         public const string MotionPlace = "Motion";
@@ -17,5 +17,9 @@ public static class InteractionNames
         public const string LapPlace = "Lap";
         public const string ChestPlace = "Chest";
         public const string WaistPlace = "Waist";
+        /// <summary>Close in front of the vest's buckle.</summary>
+        public const string BeltPlace = "Belt";
+        /// <summary>Out over the sea, facing the passenger afloat.</summary>
+        public const string AfloatPlace = "Afloat";
     }
 }

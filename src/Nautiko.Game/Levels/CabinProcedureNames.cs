@@ -31,8 +31,10 @@ public static class CabinProcedureNames
         /// <summary>The passenger's face and chest, as a person sees them ("towards you" means towards him).</summary>
         public const string Face = "Face", Chest = "Chest";
         public const string Mask = "OxygenMask", MaskPanel = "MaskPanel";
-        public const string HandleCover = "HandleCover", HatchHandle = "HatchHandle", Hatch = "Hatch";
+        public const string HandleCover = "HandleCover", HatchHandle = "HatchHandle", Hatch = "Hatch", ExitFrame = "OverwingExitFrame";
         public const string Door = "CabinDoorLeaf", DoorHandle = "DoorHandle", Slide = "EscapeSlide";
+        /// <summary>The main doors' camera place on the apron, where the open door, the doorway and the slide are seen together.</summary>
+        public const string OutsidePlace = "Outside";
     }
 
     /// <summary>Triggers of the passenger's state machine.</summary>

@@ -5,7 +5,8 @@ namespace Nautiko.Game;
 public partial class ChallengeInterface
 {
     // composed once per change, not per frame
-    string clockText = "00:00.00";
+    const string ClockTemplate = "00:00.00";
+    string clockText = ClockTemplate;
     float clockValue;
     string scoreLine = "", recordLine = "";
 
@@ -57,6 +58,9 @@ public partial class ChallengeInterface
     public void CenteredShadowLabel(string text, float hPos, float fontDim, float offset, bool white, bool upAligned)
         => LevelHud.CenteredShadowLabel(skin, text, hPos, fontDim, offset, white, upAligned);
 
+    int clockFont;
+    float clockFontFor = -1f;
+
     void DrawTimeBox()
     {
         float H = Screen.height;
@@ -67,8 +71,17 @@ public partial class ChallengeInterface
             clockValue = lastTimer;
             clockText = ToDigits(lastTimer, true);
         }
-        // ShadowText puts the shadow 0.004·H below the text
-        LevelHud.ShadowText(skin, new Rect(0.01f * H, 0.035f * H, 0.175f * H, 0.07f * H), clockText, LevelHud.Font(0.04f));
+        // ShadowText puts the shadow 0.004·H below the text; the clock keeps off the panel's sides, at a size that fits
+        // every time it shows, so that it does not change as the digits do
+        float m = LevelHud.TextMargin * H;
+        var room = new Rect(0.01f * H + m, 0.035f * H, 0.175f * H - 2f * m, 0.07f * H);
+        var main = LevelHud.Style(skin, LevelHud.TextStyle);
+        if (main != null && clockFontFor != H)
+        {
+            clockFontFor = H;
+            clockFont = LevelHud.FitFont(main, ClockTemplate, LevelHud.Font(0.04f), room);
+        }
+        LevelHud.ShadowText(skin, room, clockText, clockFont > 0 ? clockFont : LevelHud.Font(0.04f));
     }
 
     void DrawScoreBox()

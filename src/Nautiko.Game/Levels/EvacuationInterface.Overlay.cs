@@ -7,6 +7,12 @@ namespace Nautiko.Game;
 
 public partial class EvacuationInterface
 {
+    /// <summary>
+    /// The end box sits low, clear of the pause button: the ending, the passenger afloat in his vest or trapped inside,
+    /// shows above it.
+    /// </summary>
+    public const float EndBoxOffset = 0.14f;
+
     public GUISkin? skin;
     public Texture2D? lineTex, bulb, lightBulb, circle, fadeOutTexture;
 
@@ -115,7 +121,7 @@ public partial class EvacuationInterface
             if (InflateManager.wrongInflate) errPreInflate = true;
             else errNotInflate = true;
             string title = LanguageManager.GetStringItem(InflateManager.wrongInflate ? "WATER_BAD_END_TITLE_FAST" : "WATER_BAD_END_TITLE_DROWN");
-            tapped = DrawTapBox(title, LanguageManager.GetStringItem("WATER_BAD_END"), 0.37f);
+            tapped = DrawTapBox(title, LanguageManager.GetStringItem("WATER_BAD_END"), EndBoxOffset);
             // one retry per bad end
             if (tapped && !resetting)
             {
@@ -126,7 +132,7 @@ public partial class EvacuationInterface
         }
         else
         {
-            tapped = DrawTapBox(LanguageManager.GetStringItem("WATER_END_TITLE"), LanguageManager.GetStringItem("WATER_END"), 0.37f);
+            tapped = DrawTapBox(LanguageManager.GetStringItem("WATER_END_TITLE"), LanguageManager.GetStringItem("WATER_END"), EndBoxOffset);
             if (tapped && !leaving)
             {
                 leaving = true;
@@ -177,10 +183,12 @@ public partial class EvacuationInterface
         var hintStyle = LevelHud.Style(GUI.skin, LevelHud.HintStyle);
         if (hintStyle != null)
         {
+            var panelRect = new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o);
+            string text = visualizedHint >= 0 && visualizedHint < hint.Length ? hint[visualizedHint] ?? "" : "";
             HintKit.StylePanel(hintStyle, hintFader, 0.029f);
+            HintKit.FitPanel(hintStyle, text, panelRect);
             LevelHud.SetAlpha(hintFader.GetCosValue());
-            if (visualizedHint >= 0 && visualizedHint < hint.Length)
-                GUI.Label(new Rect(0.1f * o, 0.46f * o, W - 0.084f * H, o), hint[visualizedHint] ?? "", hintStyle);
+            if (text.Length > 0) GUI.Label(panelRect, text, hintStyle);
         }
 
         if (HintKit.DrawBulb(skin, bulb, lightBulb, hintIconFader, hintIconLightFader, 0.44f) && !LevelHud.Running(hintFader)) PressBulb();

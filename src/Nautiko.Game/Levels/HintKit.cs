@@ -57,14 +57,30 @@ public static class HintKit
         Utility.DrawQuadTexture(x, y, dimension, circle, 1f - phase, 1f);
     }
 
+    /// <summary>The hint panel's left padding, in pixels, once it is open.</summary>
+    const int OpenPadding = 15;
+
     /// <summary>The hint panel's background grows leftwards from 0.3·W as <paramref name="hintFader"/> rises; its font is <paramref name="fontFraction"/>·H.</summary>
     public static void StylePanel(GUIStyle style, Utility.Fader hintFader, float fontFraction)
     {
         float d = MathF.Round(0.3f * Screen.width);
         float t = MathUtil.Clamp01(hintFader.GetCosValue());
-        style.padding.left = (int)MathF.Round(d + (15f - d) * t);
-        style.overflow.left = (int)MathF.Round((15f - d) * (1f - t));
+        style.padding.left = (int)MathF.Round(d + (OpenPadding - d) * t);
+        style.overflow.left = (int)MathF.Round((OpenPadding - d) * (1f - t));
         style.fontSize = (int)MathF.Round(fontFraction * Screen.height);
+    }
+
+    /// <summary>
+    /// Shrinks the panel's font, when <paramref name="text"/> would not fit <paramref name="panel"/>, to the size at which it
+    /// fits the panel once it is open, so that the text does not change size while the panel grows.
+    /// </summary>
+    public static void FitPanel(GUIStyle style, string text, Rect panel)
+    {
+        int growing = style.padding.left;
+        style.padding.left = OpenPadding;
+        int font = LevelHud.FitFont(style, text, style.fontSize, panel);
+        style.padding.left = growing;
+        style.fontSize = font;
     }
 
     /// <summary>

@@ -17,6 +17,15 @@ public static class LevelHud
     /// <summary>The shadow is drawn this fraction of H below the text.</summary>
     public const float ShadowDrop = 0.004f;
 
+    /// <summary>Room kept free between a panel's sides and the texts on it, as a fraction of H.</summary>
+    public const float TextMargin = 0.015f;
+
+    /// <summary>The smallest share of its own size a text shrinks to so that it fits its box.</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>Rise of the bottom box above the kit's place, so that it and its shadow clear the pause button in the corner below.</summary>
+    public const float BottomBoxLift = 0.095f;
+
     /// <summary>Per-level constants of the tap box.</summary>
     public readonly record struct TapBoxLayout(float panelWidth, float separatorWidth, float titleFont, bool titleFontCeil,
         float descriptionFont, float descriptionWidth)
@@ -54,11 +63,40 @@ public static class LevelHud
 
     public static void SetAlpha(float alpha) => GUI.color = new Color(1f, 1f, 1f, alpha);
 
-    /// <summary>The text twice at one font size: the shadow <see cref="ShadowDrop"/>·H lower in style 7, then style 1.</summary>
+    /// <summary>
+    /// The largest font size up to <paramref name="size"/> (down to <see cref="SmallestFit"/> of it) at which
+    /// <paramref name="text"/>, drawn in <paramref name="rect"/> with <paramref name="style"/>, fits inside the style's
+    /// padding: no line wider than that, and the lines' letters within its height. The style keeps the size it had.
+    /// </summary>
+    public static int FitFont(GUIStyle style, string text, int size, Rect rect)
+    {
+        var box = style.padding.Remove(rect);
+        int keep = style.fontSize, min = Math.Max(1, (int)(size * SmallestFit)), fit = size;
+        style.fontSize = fit;
+        while (fit > min && !Fits(style, text, box)) style.fontSize = --fit;
+        style.fontSize = keep;
+        return fit;
+    }
+
+    static bool Fits(GUIStyle style, string text, Rect box)
+    {
+        var layout = TextLayout.Get(text, style, box.width);
+        // from the top of the first line's letters to the foot of the last's; aligned to the top or the bottom, the lines
+        // also bring the leading above the first or below the last
+        float letters = (layout.lineCount - 1) * layout.lineHeight + style.fontSize;
+        if ((int)style.alignment / 3 != 1) letters += (layout.lineHeight - style.fontSize) / 2f;
+        return layout.width <= box.width + 0.5f && letters <= box.height + 1f;
+    }
+
+    /// <summary>
+    /// The text twice at one font size, as large as <paramref name="fontSize"/> while it fits <paramref name="rect"/>:
+    /// the shadow <see cref="ShadowDrop"/>·H lower in style 7, then style 1.
+    /// </summary>
     public static void ShadowText(GUISkin? skin, Rect rect, string text, int fontSize)
     {
         var shadow = Style(skin, ShadowStyle);
         var main = Style(skin, TextStyle);
+        if (main != null) fontSize = FitFont(main, text, fontSize, rect);
         if (shadow != null)
         {
             shadow.fontSize = fontSize;
@@ -84,26 +122,29 @@ public static class LevelHud
         if (panel != null) GUI.Box(panelRect, (string?)null, panel);
         if (lineTex != null) GUI.DrawTexture(Utility.CenteredRect(layout.separatorWidth, 0.006f, s + 0.163f, false), lineTex);
 
+        // the texts keep a margin inside the panel, however wide their rectangles are laid out
+        float room = layout.panelWidth - 2f * TextMargin;
         int titleFont = layout.titleFontCeil ? (int)MathF.Ceiling(H * layout.titleFont) : Font(layout.titleFont);
-        ShadowText(skin, Utility.CenteredRect(0.47f, 0.05f, s + 0.234f, false), title, titleFont);
-        ShadowText(skin, Utility.CenteredRect(layout.descriptionWidth, 0.1f, s + 0.14f, false), description, Font(layout.descriptionFont));
+        ShadowText(skin, Utility.CenteredRect(MathF.Min(0.47f, room), 0.05f, s + 0.234f, false), title, titleFont);
+        ShadowText(skin, Utility.CenteredRect(MathF.Min(layout.descriptionWidth, room), 0.1f, s + 0.14f, false), description, Font(layout.descriptionFont));
 
         var saved = GUI.color;
         ScaleAlpha(0.6f);
-        ShadowText(skin, Utility.CenteredRect(0.47f, 0.05f, s + 0.035f, false), LanguageManager.GetStringItem("TUT_CONTINUE"), Font(0.03f));
+        ShadowText(skin, Utility.CenteredRect(MathF.Min(0.47f, room), 0.05f, s + 0.035f, false), LanguageManager.GetStringItem("TUT_CONTINUE"), Font(0.03f));
         GUI.color = saved;
 
         bool pressed = skin != null && GUI.Button(panelRect, (string?)null, skin.label);
         return pressed && !refuse;
     }
 
-    /// <summary>The bottom instruction box; no tap handling.</summary>
+    /// <summary>The bottom instruction box, lifted clear of the pause button; no tap handling.</summary>
     public static void DrawBottomBox(GUISkin? skin, float slide, string description)
     {
+        float s = slide + BottomBoxLift;
         var panel = Style(skin, PanelStyle);
-        if (panel != null) GUI.Box(Utility.CenteredRect(0.45f, 0.16f, slide + 0.17f, false), (string?)null, panel);
+        if (panel != null) GUI.Box(Utility.CenteredRect(0.45f, 0.16f, s + 0.17f, false), (string?)null, panel);
         // the shadow of a bottom-anchored rectangle at hPos − 0.004
-        ShadowText(skin, Utility.CenteredRect(0.45f, 0.1f, slide + 0.147f, false), description, Font(0.04f));
+        ShadowText(skin, Utility.CenteredRect(0.45f - 2f * TextMargin, 0.1f, s + 0.147f, false), description, Font(0.04f));
     }
 
     /// <summary>
@@ -121,14 +162,16 @@ public static class LevelHud
 
         int font = (int)(H * fontDim);
         float bottomBorder = Style(skin, PanelStyle)?.border.bottom ?? 0;
-        var captionRect = new Rect(rect.x, rect.y + ShadowDrop * H, rect.width, rect.height - bottomBorder / 2f);
+        float margin = TextMargin * H;
+        var captionRect = new Rect(rect.x + margin, rect.y + ShadowDrop * H, rect.width - 2f * margin, rect.height - bottomBorder / 2f);
         var shadow = Style(skin, ShadowStyle);
+        var main = Style(skin, TextStyle);
+        if (main != null) font = FitFont(main, caption, font, captionRect);
         if (shadow != null)
         {
             shadow.fontSize = font;
             GUI.Label(captionRect, caption, shadow);
         }
-        var main = Style(skin, TextStyle);
         if (activated && main != null)
         {
             main.fontSize = font;
@@ -159,22 +202,27 @@ public static class LevelHud
 
     static string Two(int value) => value.ToString(CultureInfo.InvariantCulture).PadLeft(2, '0');
 
-    /// <summary>A centred label over its shadow; style 1 when white, else style 10 with a shallower shadow.</summary>
+    /// <summary>Width of the shadow label's rectangle: the kit's panels (0.45·H) less their margins.</summary>
+    const float LabelWidth = 0.45f - 2f * TextMargin;
+
+    /// <summary>A centred label over its shadow, shrunk to fit; style 1 when white, else style 10 with a shallower shadow.</summary>
     public static void CenteredShadowLabel(GUISkin? skin, string text, float hPos, float fontDim, float offset, bool white, bool upAligned)
     {
         var textStyle = Style(skin, white ? TextStyle : ColouredTextStyle);
         var shadow = Style(skin, ShadowStyle);
         int font = (int)(H * fontDim);
         float e = white ? 0.004f : 0.0028f;
+        var rect = Utility.CenteredRect(LabelWidth, 0.1f, hPos, upAligned, offset);
+        if (textStyle != null) font = FitFont(textStyle, text, font, rect);
         if (shadow != null)
         {
             shadow.fontSize = font;
-            GUI.Label(Utility.CenteredRect(0.47f, 0.1f, hPos - e, upAligned, offset), text, shadow);
+            GUI.Label(Utility.CenteredRect(LabelWidth, 0.1f, hPos - e, upAligned, offset), text, shadow);
         }
         if (textStyle != null)
         {
             textStyle.fontSize = font;
-            GUI.Label(Utility.CenteredRect(0.47f, 0.1f, hPos, upAligned, offset), text, textStyle);
+            GUI.Label(rect, text, textStyle);
         }
     }
 }

@@ -2,9 +2,12 @@ using Nautiko.Engine;
 
 namespace Nautiko.Game;
 
-/// <summary>A frame-rate readout in the bottom-left corner, estimated over quarter-second windows.</summary>
+/// <summary>A frame-rate readout in a bottom corner (the left one unless told), estimated over quarter-second windows.</summary>
 public class ShowFramerate : Component
 {
+    /// <summary>Draws in the bottom-right corner instead, where a scene keeps its pause button in the left one.</summary>
+    public bool rightCorner;
+
     /// <summary>The last estimate, in frames per second.</summary>
     public static int lastFPS = 60;
 
@@ -52,7 +55,8 @@ public class ShowFramerate : Component
         int previousSize = style.fontSize;
         style.fontSize = (int)(0.027f * h);
         GUI.color = ColorFor(lastFPS);
-        GUI.Box(new Rect(0, h - 0.04f * h, 0.06f * h, 0.04f * h), shownText, style);
+        float x = rightCorner ? Screen.width - 0.06f * h : 0f;
+        GUI.Box(new Rect(x, h - 0.04f * h, 0.06f * h, 0.04f * h), shownText, style);
         style.fontSize = previousSize;
     }
 }

@@ -45,6 +45,15 @@ public partial class LanguageManager : Component
         dictionary = table;
     }
 
+    /// <summary>Builds the table when no manager has yet, for a scene that writes its texts while it is being built.</summary>
+    public static void EnsureTable()
+    {
+        if (dictionary.Count > 0) return;
+        var table = new Dictionary<string, StringItem>(RowCount, StringComparer.Ordinal);
+        FillTable(table);
+        dictionary = table;
+    }
+
     /// <summary>True when the active language is Italian.</summary>
     public static bool IsIT() => gameLanguage == Language.IT;
 

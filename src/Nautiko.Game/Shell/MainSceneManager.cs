@@ -2,12 +2,31 @@ using Nautiko.Engine;
 
 namespace Nautiko.Game;
 
-/// <summary>Drives the retained-UI main menu: three panels (main, leaderboard, information) and the level buttons.</summary>
+/// <summary>
+/// Drives the retained-UI main menu: three panels (main, leaderboard, information) and the level buttons.
+/// The panel follows the menu state, so the back key and the terms screen, which change the state, change the panel;
+/// while the menu shows its welcome, rate or unlock notice, no panel is shown under it.
+/// </summary>
 public class MainSceneManager : Component
 {
     public GameObject? mainMenu, leaderboardsMenu, infoMenu;
+    GameObject? shown;
 
     protected override void Awake() => Show(mainMenu);
+
+    protected override void Update()
+    {
+        var wanted = MenuManager.menuState switch
+        {
+            MenuManager.MenuState.Main => mainMenu,
+            MenuManager.MenuState.LeaderBoard => leaderboardsMenu,
+            MenuManager.MenuState.Info => infoMenu,
+            // the menu draws these notices by themselves over the backdrop
+            MenuManager.MenuState.Pre or MenuManager.MenuState.Rate or MenuManager.MenuState.Unlocked => null,
+            _ => shown,
+        };
+        if (wanted != shown) Show(wanted);
+    }
 
     /// <summary>Plays a level behind the veil; the load runs on the menu, which survives it.</summary>
     public void LoadGameScene(string sceneName)
@@ -47,6 +66,7 @@ public class MainSceneManager : Component
 
     void Show(GameObject? panel)
     {
+        shown = panel;
         mainMenu?.SetActive(panel == mainMenu);
         leaderboardsMenu?.SetActive(panel == leaderboardsMenu);
         infoMenu?.SetActive(panel == infoMenu);

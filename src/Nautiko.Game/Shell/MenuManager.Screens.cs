@@ -71,11 +71,14 @@ public partial class MenuManager
         if (!HasSkin) return;
         var shadow = Style(ShadowStyle);
         var style = Style(white ? WhiteStyle : DarkStyle);
-        shadow.fontSize = style.fontSize = FitFont(style, text, (int)MathF.Floor(H * fontDim), 0.43f * H);
         shadow.alignment = style.alignment = textAnchor;
+        var rect = CenteredRect(0.47f, 0.1f, hPos, offset, upAligned);
+        // as large as it fits the label's height and, within it, 0.43·H of its width
+        var room = new Rect(rect.x + 0.02f * H, rect.y, 0.43f * H, rect.height);
+        shadow.fontSize = style.fontSize = LevelHud.FitFont(style, text, (int)MathF.Floor(H * fontDim), room);
         float d = white ? 0.004f : 0.0028f;
         GUI.Label(CenteredRect(0.47f, 0.1f, upAligned ? hPos + d : hPos - d, offset, upAligned), text, shadow);
-        GUI.Label(CenteredRect(0.47f, 0.1f, hPos, offset, upAligned), text, style);
+        GUI.Label(rect, text, style);
         shadow.alignment = style.alignment = TextAnchor.MiddleCenter;
     }
 
@@ -85,8 +88,8 @@ public partial class MenuManager
         if (!HasSkin) return;
         var shadow = Style(ShadowStyle);
         var style = Style(white ? WhiteStyle : DarkStyle);
-        shadow.fontSize = style.fontSize = FitFont(style, text, (int)MathF.Floor(H * fontDim), rect.width);
         shadow.alignment = style.alignment = textAnchor;
+        shadow.fontSize = style.fontSize = LevelHud.FitFont(style, text, (int)MathF.Floor(H * fontDim), rect);
         GUI.Label(rect, text, shadow);
         GUI.Label(new Rect(rect.x, rect.y - 0.003f * H, rect.width, rect.height), text, style);
         shadow.alignment = style.alignment = TextAnchor.MiddleCenter;
@@ -160,7 +163,8 @@ public partial class MenuManager
         if (TermsConditions.showTerms || !HasSkin) return;
         GUI.skin = skin!;
         // the menu's screens belong to the menu scene; other scenes draw their own, and levels get the pause layer
-        if (SceneManager.GetActiveScene().name == MenuSceneName)
+        string scene = SceneManager.GetActiveScene().name;
+        if (scene == MenuSceneName)
             switch (menuState)
             {
                 case MenuState.Main: DrawMain(); break;
@@ -170,8 +174,22 @@ public partial class MenuManager
                 case MenuState.Pre: DrawPre(); break;
                 case MenuState.Rate: DrawRate(); break;
             }
+        // a retained-UI main menu has its own main, information and leaderboard panels, but not these notices
+        else if (scene == menuScene)
+        {
+            // above the retained canvas, which draws at depth 0
+            if (menuState is MenuState.Unlocked or MenuState.Pre or MenuState.Rate) GUI.depth = -1;
+            switch (menuState)
+            {
+                case MenuState.Unlocked: DrawUnlocked(); break;
+                case MenuState.Pre: DrawPre(); break;
+                case MenuState.Rate: DrawRate(); break;
+            }
+        }
         if (menuState == MenuState.Game) DrawPauseButton();
         else if (menuState == MenuState.Pause) DrawPauseOverlay();
+        // a pause pressed in this pass holds the level from the next frame's clock on
+        HoldWhilePaused();
     }
 
     static string T(string key) => GetStringItem(key);
@@ -299,7 +317,8 @@ public partial class MenuManager
         GUI.Box(CenteredRect(0.45f, 0.394f, 0.25f, 0f, true), "", Style(PanelStyle));
         CenteredShadowLabel(T("RATE_TITLE"), 0.75f, 0.04f, 0f, true, false, TextAnchor.MiddleCenter);
         GUI.DrawTexture(CenteredRect(0.42f, 0.006f, 0.65f, 0f, false), lineTex);
-        CenteredShadowLabel(T("RATE_DESCR"), CenteredRect(0.38f, 0.1f, 0.6f, 0f, false), 0.03f, true, TextAnchor.UpperLeft);
+        // top-left aligned, the paragraph runs down into the room above the buttons, which its box takes in
+        CenteredShadowLabel(T("RATE_DESCR"), CenteredRect(0.38f, 0.18f, 0.6f, 0f, false), 0.03f, true, TextAnchor.UpperLeft);
         bool sure = GUI.Button(CenteredRect(0.19f, 0.1f, 0.654f, -0.115f, true), "", Style(PanelStyle));
         CenteredShadowLabel(T("RATE_SURE"), 0.645f, 0.042f, -0.115f, true, true, TextAnchor.MiddleCenter);
         bool no = GUI.Button(CenteredRect(0.19f, 0.1f, 0.654f, 0.115f, true), "", Style(PanelStyle));

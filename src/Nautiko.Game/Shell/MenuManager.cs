@@ -24,6 +24,8 @@ public partial class MenuManager : Component
     public const string SiteUrlSetting = "site_url";
     /// <summary>Setting with the address of the maker's video channel.</summary>
     public const string VideoUrlSetting = "video_url";
+    /// <summary>Setting naming the run's main menu scene: "MainMenu" (the default) or a registered retained-UI menu such as "MainUI".</summary>
+    public const string MainMenuSetting = "main_menu_scene";
 
     public static MenuManager? instance;
     public static MenuState menuState = MenuState.Main;
@@ -42,6 +44,17 @@ public partial class MenuManager : Component
     public bool unlockWindowShowed;
     /// <summary>The unlock notice is due at the next return to the main menu.</summary>
     public bool unlockWindowToShow;
+    /// <summary>
+    /// The scene of this run's main menu: "MainMenu", or a scene with a retained-UI main menu (a <see cref="MainSceneManager"/>)
+    /// when the run starts in one or the setting names one. Every return to the main menu comes back here.
+    /// </summary>
+    public string menuScene = MenuSceneName;
+
+    /// <summary>The level under the pause overlay is held: its clock and sound stand still and the overlay takes the input.</summary>
+    public bool holdingLevel => holding;
+    bool holding;
+    float heldTimeScale = 1f;
+    bool heldAudioPause;
 
     /// <summary>Scenes whose level the pause overlay can restart.</summary>
     static readonly string[] restartableScenes = { EvacuationSceneName, DiscoverSceneName, TimeChallengeSceneName };
@@ -67,7 +80,14 @@ public partial class MenuManager : Component
         LoadScreenAssets();
         unlockWindowToShow = false;
         unlockWindowShowed = ProfileManager.timeChallengeUnlocked;
-        SceneManager.LoadScene(MenuSceneName);
+        // a scene that brings its own main menu keeps it; otherwise the menu scene opens at once
+        if (FindObjectOfType<MainSceneManager>() != null) menuScene = SceneManager.GetActiveScene().name;
+        else
+        {
+            string wanted = Settings.Get(MainMenuSetting).Trim();
+            menuScene = wanted.Length > 0 && SceneManager.IsRegistered(wanted) ? wanted : MenuSceneName;
+            SceneManager.LoadScene(menuScene);
+        }
 
         if (ProfileManager.timeChallengeUnlocked && ProfileManager.bestTime != ProfileManager.MAXTIME && !ProfileManager.rateAsked)
         {
@@ -78,6 +98,7 @@ public partial class MenuManager : Component
 
     protected override void OnDestroy()
     {
+        HoldLevel(false);
         if (instance == this) instance = null;
     }
 
@@ -92,6 +113,8 @@ public partial class MenuManager : Component
             yield break;
         }
         enableInteraction = false;
+        // the veil fades on the clock: a paused level lets go of it first
+        HoldLevel(false);
         var veil = FadeInOut.instance != null && !FadeInOut.instance.IsDestroyed ? FadeInOut.instance : null;
         float wait = veil != null ? veil.fadeSpeed : 0f;
         veil?.FadeOut();
@@ -117,7 +140,7 @@ public partial class MenuManager : Component
         return StartCoroutine(LoadLevel(levelName, newState));
     }
 
-    /// <summary>Back to "MainMenu", with the unlock notice the first time after the time challenge was unlocked.</summary>
+    /// <summary>Back to the run's main menu, with the unlock notice the first time after the time challenge was unlocked.</summary>
     public void ReturnToMain()
     {
         if (!enableInteraction) return;
@@ -129,7 +152,7 @@ public partial class MenuManager : Component
             unlockWindowToShow = false;
             target = MenuState.Unlocked;
         }
-        StartLevel(MenuSceneName, target);
+        StartLevel(menuScene, target);
     }
 
     /// <summary>Loads the active scene again and plays it.</summary>
@@ -154,10 +177,41 @@ public partial class MenuManager : Component
 
     protected override void Update()
     {
+        HoldWhilePaused();
         if (TermsConditions.showTerms || !enableInteraction) return;
         // the terms screen or the platform's screens took this press
         if (TermsConditions.closedFrame == Time.frameCount || LocalGameServices.IsShowingUI || LocalGameServices.closedFrame == Time.frameCount) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (holding ? Input.GetKeyDownCaptured(KeyCode.Escape) : Input.GetKeyDown(KeyCode.Escape)) Back();
+        HoldWhilePaused();
+    }
+
+    // ---- pause
+
+    /// <summary>Holds the level while the pause overlay is up and no load is under way; lets go otherwise.</summary>
+    void HoldWhilePaused() => HoldLevel(menuState == MenuState.Pause && enableInteraction);
+
+    /// <summary>
+    /// A paused level stands still as an app does under a device's pause screen: the scaled clock stops (the level's timers,
+    /// its animations and routines with it), its sound pauses and the overlay alone reads the pointer, so the tap on a
+    /// pause button never reaches the scene under it. What was in force before comes back when the pause ends, unless
+    /// something else changed it meanwhile.
+    /// </summary>
+    void HoldLevel(bool hold)
+    {
+        if (hold == holding) return;
+        holding = hold;
+        if (hold)
+        {
+            heldTimeScale = Time.timeScale;
+            heldAudioPause = AudioListener.pause;
+            Time.timeScale = 0f;
+            AudioListener.pause = true;
+            Input.Capture(this);
+            return;
+        }
+        if (Time.timeScale == 0f) Time.timeScale = heldTimeScale;
+        if (AudioListener.pause) AudioListener.pause = heldAudioPause;
+        Input.Release(this);
     }
 
     void Back()
@@ -168,7 +222,7 @@ public partial class MenuManager : Component
             case MenuState.Rate: menuState = MenuState.Main; return;
             case MenuState.Feedback: menuState = MenuState.Rate; return;
         }
-        if (SceneManager.GetActiveScene().name != MenuSceneName)
+        if (SceneManager.GetActiveScene().name != menuScene)
         {
             ReturnToMain();
             return;

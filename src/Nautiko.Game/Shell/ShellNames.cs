@@ -19,6 +19,7 @@ public static class ShellNames
         public const string LeaderBoardIcon = "GUI/MenuIcons/LeaderBoard";
         public const string InfoIcon = "GUI/MenuIcons/Info";
         public const string OxygenMaskIcon = "GUI/MenuIcons/OxygenMask";
+        public const string DoorsIcon = "GUI/MenuIcons/Doors";
         public const string FacebookIcon = "GUI/FB_Icon";
         public const string TwitterIcon = "GUI/TW_Icon";
         public const string YoutubeIcon = "GUI/YT_Icon";

@@ -32,6 +32,7 @@ public class TermsConditions : Component
 
     Vector2 oldTouch;
     bool firstTouch = true;
+    bool shown;
     Vector2 axis;
     readonly GUIContent content = new();
 
@@ -64,7 +65,11 @@ public class TermsConditions : Component
     protected override void OnGUI()
     {
         GUI.depth = -2;
+        if (!showTerms) shown = false;
         if (!showTerms || skin == null || skin.customStyles.Length <= TitleStyle) return;
+        // each opening starts at the top of the text
+        if (!shown) scrollPosition = Vector2.Zero;
+        shown = true;
         GUI.skin = skin;
         float h = Screen.height, w = Screen.width;
         GUI.DrawTexture(new Rect(0f, 0f, w, h), baseTex);

@@ -6,23 +6,24 @@ namespace Nautiko.Server.Endpoints;
 /// <summary>POST /nautiko/database.php: the game's form of FunctionName, Data and IdSetting.</summary>
 static class DatabaseEndpoint
 {
-    const long BodyLimit = 1 << 20;
+    /// <summary>The game's form is small: at most this many bytes, or the server's body limit when lower.</summary>
+    public const long BodyLimit = 1 << 20;
 
     public static async Task<IResult> HandleAsync(HttpContext context, ServerContext server)
     {
-        var (form, error) = await Replies.ReadFormAsync(context, BodyLimit);
+        var (form, error) = await Replies.ReadFormAsync(context, server, Math.Min(BodyLimit, server.Options.MaxBodyBytes));
         if (form is null)
             return error!;
 
         // A repeated IdSetting is as good as none.
-        string? token = form.TryGetValue("IdSetting", out var tokens) && tokens.Count == 1 ? tokens[0] : null;
+        string? token = form.Fields.TryGetValue("IdSetting", out var tokens) && tokens.Count == 1 ? tokens[0] : null;
         if (!server.Token.Matches(token))
-            return Replies.Unauthorized(context, "Token", token is null ? "missing access token (IdSetting)" : "wrong access token (IdSetting)");
+            return Replies.Unauthorized(context, server, "Token", token is null ? "missing access token (IdSetting)" : "wrong access token (IdSetting)");
 
         try
         {
-            string function = Replies.Single(form, "FunctionName") ?? throw new RequestFormatException("the form has no FunctionName");
-            string data = Replies.Single(form, "Data") ?? throw new RequestFormatException("the form has no Data");
+            string function = form.Single("FunctionName") ?? throw new RequestFormatException("the form has no FunctionName");
+            string data = form.Single("Data") ?? throw new RequestFormatException("the form has no Data");
             var receivedAt = DateTimeOffset.UtcNow;
             var store = server.Store;
             var ct = context.RequestAborted;
@@ -45,12 +46,12 @@ static class DatabaseEndpoint
                     var feedback = GameRequests.ParseFeedback(data);
                     return await Replies.StoreAsync(server, () => store.AppendFeedbackAsync(feedback, receivedAt, CancellationToken.None));
                 default:
-                    throw new RequestFormatException($"unknown FunctionName '{GameTimeStamp.Shorten(function)}' (this server knows 1, 2, 6, 7 and 9)");
+                    throw new RequestFormatException($"unknown FunctionName {RequestFormatException.Quote(function)} (this server knows 1, 2, 6, 7 and 9)");
             }
         }
         catch (RequestFormatException e)
         {
-            return Replies.BadRequest(e.Message);
+            return Replies.BadRequest(context, server, e);
         }
     }
 }

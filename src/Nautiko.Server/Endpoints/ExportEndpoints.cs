@@ -31,22 +31,34 @@ static class ExportEndpoints
 
     public static async Task LogsAsync(HttpContext context, ServerContext server)
     {
-        if (!await AuthorizeAsync(context, server))
-            return;
-        await WriteLinesAsync(context, "logs_NK.txt", server.Store.ReadLogRecordsAsync(context.RequestAborted), LogLine);
+        if (await AuthorizeAsync(context, server))
+            await WriteLogsAsync(context, server);
     }
 
     public static async Task ProfilesAsync(HttpContext context, ServerContext server)
     {
-        if (!await AuthorizeAsync(context, server))
-            return;
-        await WriteLinesAsync(context, "profiles_NK.txt", server.Store.ReadProfilesAsync(context.RequestAborted), ProfileLine);
+        if (await AuthorizeAsync(context, server))
+            await WriteProfilesAsync(context, server);
     }
 
     public static async Task EventsAsync(HttpContext context, ServerContext server)
     {
-        if (!await AuthorizeAsync(context, server))
-            return;
+        if (await AuthorizeAsync(context, server))
+            await WriteEventsAsync(context, server);
+    }
+
+    /// <summary>The log lines, already authorized.</summary>
+    public static Task WriteLogsAsync(HttpContext context, ServerContext server) =>
+        WriteLinesAsync(context, "logs_NK.txt", server.Store.ReadLogRecordsAsync(context.RequestAborted), LogLine);
+
+    /// <summary>The profile lines, already authorized.</summary>
+    public static Task WriteProfilesAsync(HttpContext context, ServerContext server) =>
+        WriteLinesAsync(context, "profiles_NK.txt", server.Store.ReadProfilesAsync(context.RequestAborted), ProfileLine);
+
+    /// <summary>The events as one JSON array, already authorized.</summary>
+    public static async Task WriteEventsAsync(HttpContext context, ServerContext server)
+    {
+        context.Response.Headers.ContentDisposition = "attachment; filename=\"events.json\"";
         context.Response.ContentType = "application/json; charset=utf-8";
         var body = context.Response.BodyWriter;
         using var json = new Utf8JsonWriter(body);
@@ -78,10 +90,12 @@ static class ExportEndpoints
             : null;
         if (server.Token.Matches(token))
             return true;
+        string reason = token is null ? "missing access token (Authorization: Bearer)" : "wrong access token";
+        server.Refusals.Refused(context, StatusCodes.Status401Unauthorized, reason);
         context.Response.StatusCode = StatusCodes.Status401Unauthorized;
         context.Response.Headers.WWWAuthenticate = "Bearer";
         context.Response.ContentType = "text/plain; charset=utf-8";
-        await context.Response.WriteAsync(token is null ? "missing access token (Authorization: Bearer)\n" : "wrong access token\n");
+        await context.Response.WriteAsync(reason + "\n");
         return false;
     }
 

@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging;
+using Nautiko.Server.Dashboard;
+using Nautiko.Server.Logging;
 using Nautiko.Server.Security;
 using Nautiko.Server.Settings;
 using Nautiko.Server.Storage;
@@ -11,6 +13,9 @@ sealed class ServerContext(ServerOptions options, IGameStore store, ILogger logg
     public ServerOptions Options { get; } = options;
     public IGameStore Store { get; } = store;
     public ILogger Logger { get; } = logger;
+    public RefusalLog Refusals { get; } = new(logger);
     public SecretCheck Token { get; } = new(options.Token);
     public BasicCredentials EventsCredentials { get; } = new(options.EventsUser, options.EventsPassword);
+    public SecretCheck DashboardPassword { get; } = new(options.DashboardPassword);
+    public DashboardSessions Sessions { get; } = new();
 }

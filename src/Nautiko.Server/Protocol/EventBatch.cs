@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Nautiko.Server.Storage;
 
@@ -6,35 +7,112 @@ namespace Nautiko.Server.Protocol;
 /// <summary>Reads the "data" field of an event upload: a JSON array of {"type", "data"} objects, or {} for none.</summary>
 public static class EventBatch
 {
-    public static IReadOnlyList<GameEvent> Parse(string data)
+    enum Phase { Root, Items, After }
+
+    enum Step { NeedMore, Progress, Event, End }
+
+    /// <summary>Reads a whole batch held in memory.</summary>
+    public static IReadOnlyList<GameEvent> Parse(string data) => Read(new MemoryStream(Encoding.UTF8.GetBytes(data))).ToList();
+
+    /// <summary>
+    /// Reads the batch from UTF-8 JSON as a stream, one event at a time: memory holds one event,
+    /// not the batch. A malformed batch throws <see cref="RequestFormatException"/> when reached.
+    /// </summary>
+    public static IEnumerable<GameEvent> Read(Stream json)
     {
-        JsonDocument document;
+        var buffer = new byte[64 * 1024];
+        int start = 0, filled = 0, index = 0;
+        bool final = false;
+        var state = new JsonReaderState(new JsonReaderOptions { MaxDepth = 64 });
+        var phase = Phase.Root;
+        while (true)
+        {
+            var step = Next(buffer.AsSpan(start, filled - start), final, ref state, ref phase, index, out int consumed, out var item);
+            start += consumed;
+            switch (step)
+            {
+                case Step.Event:
+                    index++;
+                    yield return item!;
+                    break;
+                case Step.End:
+                    yield break;
+                case Step.NeedMore:
+                    if (final)
+                        throw new RequestFormatException("events: data is not JSON (it ends too early)");
+                    // Keep what is not read yet at the front; grow only for an event larger than the buffer.
+                    int pending = filled - start;
+                    if (start == 0 && filled == buffer.Length)
+                        Array.Resize(ref buffer, buffer.Length * 2);
+                    else if (start > 0)
+                        Buffer.BlockCopy(buffer, start, buffer, 0, pending);
+                    start = 0;
+                    filled = pending;
+                    int n = json.Read(buffer, filled, buffer.Length - filled);
+                    if (n == 0)
+                        final = true;
+                    filled += n;
+                    break;
+            }
+        }
+    }
+
+    static Step Next(ReadOnlySpan<byte> data, bool final, ref JsonReaderState state, ref Phase phase, int index, out int consumed, out GameEvent? item)
+    {
+        consumed = 0;
+        item = null;
+        var reader = new Utf8JsonReader(data, final, state);
         try
         {
-            document = JsonDocument.Parse(data, new JsonDocumentOptions { MaxDepth = 64 });
+            switch (phase)
+            {
+                case Phase.Root:
+                    if (!reader.Read())
+                        return Step.NeedMore;
+                    if (reader.TokenType == JsonTokenType.StartObject)
+                    {
+                        if (!reader.Read())
+                            return Step.NeedMore;
+                        if (reader.TokenType != JsonTokenType.EndObject)
+                            throw new RequestFormatException("events: data must be a JSON array of events, or {} when there are none");
+                    }
+                    else if (reader.TokenType != JsonTokenType.StartArray)
+                        throw new RequestFormatException("events: data must be a JSON array of events, or {} when there are none");
+                    phase = reader.TokenType == JsonTokenType.StartArray ? Phase.Items : Phase.After;
+                    break;
+                case Phase.Items:
+                    if (!reader.Read())
+                        return Step.NeedMore;
+                    if (reader.TokenType == JsonTokenType.EndArray)
+                    {
+                        phase = Phase.After;
+                        break;
+                    }
+                    if (reader.TokenType != JsonTokenType.StartObject)
+                        throw new RequestFormatException($"events: element {index} is not an object");
+                    int begin = (int)reader.TokenStartIndex;
+                    if (!reader.TrySkip())
+                        return Step.NeedMore;
+                    using (var element = JsonDocument.Parse(data[begin..(int)reader.BytesConsumed].ToArray(), new JsonDocumentOptions { MaxDepth = 64 }))
+                        item = ParseEvent(element.RootElement, index);
+                    state = reader.CurrentState;
+                    consumed = (int)reader.BytesConsumed;
+                    return Step.Event;
+                case Phase.After:
+                    if (reader.Read())
+                        throw new RequestFormatException("events: data holds more after its end");
+                    if (!final)
+                        return Step.NeedMore;
+                    return Step.End;
+            }
         }
         catch (JsonException e)
         {
             throw new RequestFormatException($"events: data is not JSON ({e.Message})");
         }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind == JsonValueKind.Object && !root.EnumerateObject().Any())
-                return [];
-            if (root.ValueKind != JsonValueKind.Array)
-                throw new RequestFormatException("events: data must be a JSON array of events, or {} when there are none");
-
-            var events = new List<GameEvent>(root.GetArrayLength());
-            int index = 0;
-            foreach (var item in root.EnumerateArray())
-            {
-                events.Add(ParseEvent(item, index));
-                index++;
-            }
-            return events;
-        }
+        state = reader.CurrentState;
+        consumed = (int)reader.BytesConsumed;
+        return Step.Progress;
     }
 
     static GameEvent ParseEvent(JsonElement item, int index)
@@ -60,7 +138,7 @@ public static class EventBatch
                     data = member.Value.GetRawText();
                     break;
                 default:
-                    throw new RequestFormatException($"events: element {index} has an unexpected or repeated member '{member.Name}'");
+                    throw new RequestFormatException($"events: element {index} has an unexpected or repeated member {RequestFormatException.Quote(member.Name)}");
             }
         }
         if (type is null || data is null)

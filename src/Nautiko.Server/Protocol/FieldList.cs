@@ -29,12 +29,12 @@ public sealed class FieldList
         {
             int colon = element.IndexOf(':');
             if (colon <= 0)
-                throw new RequestFormatException($"{what}: '{GameTimeStamp.Shorten(element)}' is not a key:value field");
+                throw new RequestFormatException($"{what}: {RequestFormatException.Quote(element)} is not a key:value field");
             string key = element[..colon];
             if (!IsKey(key))
-                throw new RequestFormatException($"{what}: field key '{GameTimeStamp.Shorten(key)}' may hold only letters, digits and '_'");
+                throw new RequestFormatException($"{what}: field key {RequestFormatException.Quote(key)} may hold only letters, digits and '_'");
             if (!seen.Add(key))
-                throw new RequestFormatException($"{what}: field '{key}' appears twice");
+                throw new RequestFormatException($"{what}: field {RequestFormatException.Quote(key)} appears twice");
             fields.Add(new(key, element[(colon + 1)..]));
         }
         return new FieldList(fields);
@@ -62,18 +62,18 @@ public sealed class FieldList
     public static int ParseInteger(string value, string key, string what) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int result)
             ? result
-            : throw new RequestFormatException($"{what}: field '{key}' is not an integer: '{GameTimeStamp.Shorten(value)}'");
+            : throw new RequestFormatException($"{what}: field '{key}' is not an integer: {RequestFormatException.Quote(value)}");
 
     public static float ParseFloat(string value, string key, string what) =>
         float.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
             CultureInfo.InvariantCulture, out float result) && float.IsFinite(result)
             ? result
-            : throw new RequestFormatException($"{what}: field '{key}' is not a decimal number with a point: '{GameTimeStamp.Shorten(value)}'");
+            : throw new RequestFormatException($"{what}: field '{key}' is not a decimal number with a point: {RequestFormatException.Quote(value)}");
 
     public static bool ParseFlag(string value, string key, string what) => value switch
     {
         "1" => true,
         "0" => false,
-        _ => throw new RequestFormatException($"{what}: field '{key}' must be 0 or 1, not '{GameTimeStamp.Shorten(value)}'"),
+        _ => throw new RequestFormatException($"{what}: field '{key}' must be 0 or 1, not {RequestFormatException.Quote(value)}"),
     };
 }

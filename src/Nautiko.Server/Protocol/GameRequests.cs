@@ -58,7 +58,7 @@ public static class GameRequests
         var fields = FieldList.Parse(record[(comma + 1)..], what);
         var first = fields.Fields[0];
         if (first.Key != "type")
-            throw new RequestFormatException($"{what}: the first field after the time stamp must be 'type', not '{first.Key}'");
+            throw new RequestFormatException($"{what}: the first field after the time stamp must be 'type', not {RequestFormatException.Quote(first.Key)}");
         if (first.Value.Length == 0)
             throw new RequestFormatException($"{what}: the type is empty");
         foreach (var (key, value) in fields.Fields)
@@ -74,7 +74,7 @@ public static class GameRequests
         {
             case "type":
                 if (!value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
-                    throw new RequestFormatException($"{what}: type '{GameTimeStamp.Shorten(value)}' may hold only letters, digits and '_'");
+                    throw new RequestFormatException($"{what}: type {RequestFormatException.Quote(value)} may hold only letters, digits and '_'");
                 break;
             case "totalTime" or "taskTime":
                 FieldList.ParseFloat(value, key, what);

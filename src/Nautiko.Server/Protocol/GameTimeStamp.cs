@@ -34,9 +34,10 @@ public static partial class GameTimeStamp
     public static string Require(string text, string what)
     {
         if (!TryParse(text, out _))
-            throw new RequestFormatException($"{what} is not a time stamp of the form [dd/MM/yyyy][HH:mm:ss.ff]: '{Shorten(text)}'");
+            throw new RequestFormatException($"{what} is not a time stamp of the form [dd/MM/yyyy][HH:mm:ss.ff]: {RequestFormatException.Quote(text)}");
         return text;
     }
 
+    /// <summary>At most 60 characters of a text, for messages.</summary>
     internal static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "…";
 }

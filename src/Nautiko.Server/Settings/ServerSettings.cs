@@ -15,6 +15,9 @@ public static class ServerSettings
     public const string EventsUserVariable = "NAUTIKO_EVENTS_USER";
     public const string EventsPasswordVariable = "NAUTIKO_EVENTS_PASSWORD";
     public const string DatabaseVariable = "NAUTIKO_SERVER_DATABASE";
+    public const string MaxBodyVariable = "NAUTIKO_SERVER_MAX_BODY_BYTES";
+    public const string DashboardPasswordVariable = "NAUTIKO_DASHBOARD_PASSWORD";
+    public const string DashboardPasswordFileName = "dashboard_password";
     public const string DefaultEventsUser = "nautiko";
     public const string DatabaseFileName = "nautiko-server.db";
     public const string SecretsFolder = "secrets";
@@ -29,6 +32,8 @@ public static class ServerSettings
     public const string EventsPasswordKey = "events_password";
     public const string DatabaseKey = "server_database";
     public const string RemoteConfigKey = "remote_config";
+    public const string MaxBodyKey = "server_max_body_bytes";
+    public const string DashboardPasswordKey = "dashboard_password";
 
     public const string Usage = """
         Usage: Nautiko.Server [options]
@@ -44,7 +49,10 @@ public static class ServerSettings
           game_server_token  NAUTIKO_GAME_SERVER_TOKEN  the access token (generated into DATA/secrets when unset)
           events_user        NAUTIKO_EVENTS_USER        Basic user of /nautiko/events (default nautiko)
           events_password    NAUTIKO_EVENTS_PASSWORD    its password (generated into DATA/secrets when unset)
-          server_database    NAUTIKO_SERVER_DATABASE    the SQLite file (--db wins)
+          server_database    NAUTIKO_SERVER_DATABASE    the SQLite file, or a PostgreSQL connection string
+                                                        (Host=...;Database=...; --db wins)
+          server_max_body_bytes NAUTIKO_SERVER_MAX_BODY_BYTES  the largest event upload taken (default 33554432); larger gets 413
+          dashboard_password NAUTIKO_DASHBOARD_PASSWORD the researchers' dashboard password (generated into DATA/secrets when unset)
           remote_config      (file only)                a JSON object served to the game at GET /nautiko/config
           toolbox_db_user     NAUTIKO_TOOLBOX_DB_USER     Basic user of /nautiko/toolbox/db (default toolbox)
           toolbox_db_password NAUTIKO_TOOLBOX_DB_PASSWORD its password (generated into DATA/secrets when unset)
@@ -108,6 +116,12 @@ public static class ServerSettings
         }
 
         string databasePath = First(Option("--db"), Env(DatabaseVariable), FileValue(DatabaseKey));
+        string? postgres = null;
+        if (Option("--db").Length == 0 && IsConnectionString(databasePath))
+        {
+            postgres = databasePath;
+            databasePath = "";
+        }
         databasePath = databasePath.Length > 0 ? Path.GetFullPath(databasePath) : Path.Combine(dataDirectory, DatabaseFileName);
 
         string token;
@@ -116,7 +130,7 @@ public static class ServerSettings
         else if (First(Env(TokenVariable), FileValue(TokenKey)) is { Length: > 0 } configured)
             token = configured.Trim();
         else
-            token = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), TokenFileName), "access token", SecretFile.NewToken, report);
+            token = GeneratedSecret(dataDirectory, TokenFileName, "access token", SecretFile.NewToken, report);
 
         string eventsUser = First(Env(EventsUserVariable), FileValue(EventsUserKey), DefaultEventsUser);
         if (eventsUser.Contains(':'))
@@ -127,22 +141,42 @@ public static class ServerSettings
         else if (First(Env(EventsPasswordVariable), FileValue(EventsPasswordKey)) is { Length: > 0 } configured)
             eventsPassword = configured;
         else
-            eventsPassword = SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), EventsPasswordFileName), "events password", SecretFile.NewPassword, report);
+            eventsPassword = GeneratedSecret(dataDirectory, EventsPasswordFileName, "events password", SecretFile.NewPassword, report);
+
+        string dashboardPassword = First(Env(DashboardPasswordVariable), FileValue(DashboardPasswordKey)) is { Length: > 0 } chosen
+            ? chosen
+            : GeneratedSecret(dataDirectory, DashboardPasswordFileName, "dashboard password", SecretFile.NewPassword, report);
+        if (dashboardPassword.Length < 12)
+            report("Warning: the dashboard password is shorter than 12 characters.");
 
         if (token.Length < 16)
             report("Warning: the access token is shorter than 16 characters; anyone who guesses it can write to this server.");
 
+        long maxBody = ServerOptions.DefaultMaxBodyBytes;
+        if (First(Env(MaxBodyVariable), FileValue(MaxBodyKey)) is { Length: > 0 } maxBodyText
+            && (!long.TryParse(maxBodyText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out maxBody)
+                || maxBody < 1024 || maxBody > 1L << 30))
+            throw new SettingsException($"{MaxBodyKey} must be a whole number of bytes from 1024 to 1073741824, not '{maxBodyText}'");
+
         return new ServerOptions
         {
+            MaxBodyBytes = maxBody,
             Urls = urls,
             DatabasePath = databasePath,
+            PostgresConnectionString = postgres,
             Token = token,
             EventsUser = eventsUser,
             EventsPassword = eventsPassword,
+            DashboardPassword = dashboardPassword,
             RemoteConfigJson = FileValue(RemoteConfigKey) is { Length: > 0 } config ? config : "{}",
             ToolboxDb = Toolbox.ToolboxDbOptions.Resolve(Env, FileValue, dataDirectory, databasePath, report),
         };
     }
+
+    /// <summary>True for a PostgreSQL connection string (key=value pairs naming a Host or Server); anything else is a SQLite file.</summary>
+    public static bool IsConnectionString(string value) =>
+        value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Any(pair => pair.StartsWith("Host=", StringComparison.OrdinalIgnoreCase) || pair.StartsWith("Server=", StringComparison.OrdinalIgnoreCase));
 
     public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
 
@@ -161,7 +195,11 @@ public static class ServerSettings
     /// <summary>Where generated secrets are kept: DATA/secrets, readable by the user only.</summary>
     public static string SecretsDirectory(string dataDirectory) => Path.Combine(dataDirectory, SecretsFolder);
 
-    internal static string EnsureSecretsFolder(string dataDirectory)
+    /// <summary>The secret kept in DATA/secrets/<paramref name="fileName"/>, generated there on first use.</summary>
+    internal static string GeneratedSecret(string dataDirectory, string fileName, string what, Func<string> generate, Action<string> report) =>
+        SecretFile.ReadOrCreate(Path.Combine(EnsureSecretsFolder(dataDirectory), fileName), what, generate, report);
+
+    static string EnsureSecretsFolder(string dataDirectory)
     {
         EnsurePrivateDirectory(dataDirectory);
         return EnsurePrivateDirectory(SecretsDirectory(dataDirectory));
@@ -230,7 +268,7 @@ public static class ServerSettings
         {
             throw new SettingsException($"cannot read the settings file {path}: {e.Message}");
         }
-        if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey))
+        if (values.ContainsKey(TokenKey) || values.ContainsKey(EventsPasswordKey) || values.ContainsKey(DashboardPasswordKey))
             SecretFile.WarnIfShared(path, "settings", report);
         return values;
     }
@@ -255,5 +293,6 @@ public static class ServerSettings
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
+    /// <summary>The first value that is not empty, or empty.</summary>
+    internal static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
 }

@@ -19,6 +19,13 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Stores all events of one upload, or none of them.</summary>
     Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// Stores all events of one upload, or none of them, walking them as they are read (a store of
+    /// its own reads them one at a time); the events may be walked more than once.
+    /// </summary>
+    Task AppendEventStreamAsync(IEnumerable<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        AppendEventsAsync(events.ToList(), receivedAt, cancellationToken);
+
     Task<Leaderboard> GetLeaderboardAsync(string fbId, int limit, CancellationToken cancellationToken = default);
 
     /// <summary>Profiles in the order they were first seen.</summary>

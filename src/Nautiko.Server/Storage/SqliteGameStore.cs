@@ -12,7 +12,7 @@ namespace Nautiko.Server.Storage;
 /// writes are waiting and commits them in one transaction (WAL, synchronous=FULL), so each
 /// write's task completes only after its data is on disk. Reads use pooled connections of their own.
 /// </summary>
-public sealed class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : IGameStore, IDashboardSource
 {
     const int MaxBatch = 1024;
 
@@ -39,187 +39,107 @@ public sealed class SqliteGameStore : IGameStore
     public static SqliteGameStore Open(string path)
     {
         path = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        if (!File.Exists(path))
-            CreatePrivateFile(path);
-
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWrite,
-            Cache = SqliteCacheMode.Private,
-            DefaultTimeout = 30,
-        };
-        var writer = new SqliteConnection(builder.ToString() + ";Pooling=False");
-        try
-        {
-            writer.Open();
-            Pragma(writer, "PRAGMA journal_mode=WAL");
-            Pragma(writer, "PRAGMA synchronous=FULL");
-            SqliteSchema.Migrate(writer);
-        }
-        catch (SqliteException e)
-        {
-            writer.Dispose();
-            throw new InvalidOperationException($"cannot open the database {path}: {e.Message}", e);
-        }
-        catch
-        {
-            writer.Dispose();
-            throw;
-        }
-        return new SqliteGameStore(path, writer, builder.ToString());
-    }
-
-    static void CreatePrivateFile(string path)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using var _ = new FileStream(path, options);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Created by someone else in the meantime; SQLite opens it as it is.
-        }
-    }
-
-    static void Pragma(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        var (writer, readConnectionString) = SqliteDatabase.Open(path, "database", connection => SqliteSchema.Migrate(connection));
+        return new SqliteGameStore(path, writer, readConnectionString);
     }
 
     // ---- writes ----
 
-    const string UpsertProfileSql = """
-        INSERT INTO profiles (user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-            fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-            language, local_time, platform, version, bundle_version, fields, first_seen, updated_at)
-        VALUES ($user_id, $user_name, $fb_logged, $best_time, $time_challenge_unlocked, $terms_accepted,
-            $fb_id, $fb_gender, $fb_birth, $operating_system, $device_model, $screen_width, $screen_height, $dpi,
-            $language, $local_time, $platform, $version, $bundle_version, $fields, $now, $now)
-        ON CONFLICT (user_id) DO UPDATE SET
-            user_name = excluded.user_name, fb_logged = excluded.fb_logged, best_time = excluded.best_time,
-            time_challenge_unlocked = excluded.time_challenge_unlocked, terms_accepted = excluded.terms_accepted,
-            fb_id = excluded.fb_id, fb_gender = excluded.fb_gender, fb_birth = excluded.fb_birth,
-            operating_system = excluded.operating_system, device_model = excluded.device_model,
-            screen_width = excluded.screen_width, screen_height = excluded.screen_height, dpi = excluded.dpi,
-            language = excluded.language, local_time = excluded.local_time, platform = excluded.platform,
-            version = excluded.version, bundle_version = excluded.bundle_version, fields = excluded.fields,
-            updated_at = excluded.updated_at
-        """;
-
     public Task SaveProfileAsync(PlayerProfile p, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
-            var c = store.Command(UpsertProfileSql);
-            c.Parameters.AddWithValue("$user_id", p.UserId);
-            c.Parameters.AddWithValue("$user_name", p.UserName);
-            c.Parameters.AddWithValue("$fb_logged", p.FbLogged);
-            c.Parameters.AddWithValue("$best_time", (double)p.BestTime);
-            c.Parameters.AddWithValue("$time_challenge_unlocked", p.TimeChallengeUnlocked);
-            c.Parameters.AddWithValue("$terms_accepted", p.TermsAccepted);
-            c.Parameters.AddWithValue("$fb_id", p.FbId);
-            c.Parameters.AddWithValue("$fb_gender", p.FbGender);
-            c.Parameters.AddWithValue("$fb_birth", p.FbBirth);
-            c.Parameters.AddWithValue("$operating_system", p.OperatingSystem);
-            c.Parameters.AddWithValue("$device_model", p.DeviceModel);
-            c.Parameters.AddWithValue("$screen_width", p.ScreenWidth);
-            c.Parameters.AddWithValue("$screen_height", p.ScreenHeight);
-            c.Parameters.AddWithValue("$dpi", (double)p.Dpi);
-            c.Parameters.AddWithValue("$language", p.Language);
-            c.Parameters.AddWithValue("$local_time", p.LocalTime);
-            c.Parameters.AddWithValue("$platform", p.Platform);
-            c.Parameters.AddWithValue("$version", p.Version);
-            c.Parameters.AddWithValue("$bundle_version", p.BundleVersion);
-            c.Parameters.AddWithValue("$fields", p.Fields);
-            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            var c = store.Command(StoreRows.UpsertProfileSql);
+            StoreRows.BindProfile(c, p);
+            c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
+    // A record already stored (the same text, so the same player, time stamp and fields) is not stored again.
     const string InsertLogSql = """
-        INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at)
-        VALUES ($user_id, $time_stamp, $type, $fields, $bundle_version, $raw, $received_at)
+        INSERT INTO log_records (user_id, time_stamp, type, fields, bundle_version, raw, received_at, record_key)
+        VALUES (@user_id, @time_stamp, @type, @fields, @bundle_version, @raw, @received_at, @record_key)
+        ON CONFLICT (record_key) DO NOTHING
+        RETURNING id
         """;
+
+    const string PlayerSql = "(SELECT id FROM players WHERE user_id = @user_id)";
+
+    /// <summary>
+    /// The attempt number: one more than the player's plays of the level stored before, counted up
+    /// to the dashboard's last attempt only, so a player with very many plays costs no more.
+    /// </summary>
+    internal static readonly string AttemptSql =
+        $"(SELECT COUNT(*) FROM (SELECT 1 FROM plays WHERE player = {PlayerSql} AND type = @type LIMIT {PlayFacts.EarlierPlaysCounted})) + 1";
+
+    internal static readonly string InsertPlaySql =
+        "INSERT INTO plays (played_on, type, bundle_version, record_id, player, played_at, attempt, total_time, task_time, "
+        + "max_step, completed, tutorial_done, err_pre_inflate, err_not_inflate, rotated, hints, actions) "
+        + $"VALUES (@played_on, @type, @bundle_version, @record_id, {PlayerSql}, @played_at, " + AttemptSql + ", @total_time, @task_time, "
+        + "@max_step, @completed, @tutorial_done, @err_pre_inflate, @err_not_inflate, @rotated, @hints, @actions) "
+        + PlayFacts.SameVisitSql;
 
     public Task AppendLogRecordAsync(SessionLogRecord r, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
         string fields = FieldsToJson(r.Fields);
+        byte[] key = PlayFacts.RecordKey(r.Raw);
         return Enqueue(store =>
         {
             var c = store.Command(InsertLogSql);
-            c.Parameters.AddWithValue("$user_id", r.UserId);
-            c.Parameters.AddWithValue("$time_stamp", r.TimeStamp);
-            c.Parameters.AddWithValue("$type", r.Type);
-            c.Parameters.AddWithValue("$fields", fields);
-            c.Parameters.AddWithValue("$bundle_version", r.BundleVersion);
-            c.Parameters.AddWithValue("$raw", r.Raw);
-            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
-            c.ExecuteNonQuery();
+            c.Parameters.AddWithValue("@user_id", r.UserId);
+            c.Parameters.AddWithValue("@time_stamp", r.TimeStamp);
+            c.Parameters.AddWithValue("@type", r.Type);
+            c.Parameters.AddWithValue("@fields", fields);
+            c.Parameters.AddWithValue("@bundle_version", r.BundleVersion);
+            c.Parameters.AddWithValue("@raw", r.Raw);
+            c.Parameters.AddWithValue("@received_at", Time(receivedAt));
+            c.Parameters.AddWithValue("@record_key", key);
+            if (c.ExecuteScalar() is not long id)
+                return;
+            var player = store.Command(StoreRows.InsertPlayerSql);
+            player.Parameters.AddWithValue("@user_id", r.UserId);
+            player.ExecuteNonQuery();
+            var play = store.Command(InsertPlaySql);
+            StoreRows.BindPlay(play, id, r);
+            play.ExecuteNonQuery();
         }, cancellationToken);
     }
 
-    const string UpsertBestScoreSql = """
-        INSERT INTO best_scores (fb_id, user_name, best_time, time_stamp, set_at, updated_at)
-        VALUES ($fb_id, $user_name, $best_time, $time_stamp, $now, $now)
-        ON CONFLICT (fb_id) DO UPDATE SET
-            user_name = excluded.user_name,
-            updated_at = excluded.updated_at,
-            time_stamp = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.time_stamp ELSE best_scores.time_stamp END,
-            set_at = CASE WHEN excluded.best_time < best_scores.best_time THEN excluded.set_at ELSE best_scores.set_at END,
-            best_time = MIN(best_scores.best_time, excluded.best_time)
-        """;
+    static readonly string UpsertBestScoreSql = StoreRows.UpsertBestScoreSql("MIN");
 
     public Task SaveBestScoreAsync(BestScore s, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
             var c = store.Command(UpsertBestScoreSql);
-            c.Parameters.AddWithValue("$fb_id", s.FbId);
-            c.Parameters.AddWithValue("$user_name", s.UserName);
-            c.Parameters.AddWithValue("$best_time", (double)s.BestTime);
-            c.Parameters.AddWithValue("$time_stamp", s.TimeStamp);
-            c.Parameters.AddWithValue("$now", Time(receivedAt));
+            StoreRows.BindBestScore(c, s);
+            c.Parameters.AddWithValue("@now", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
-
-    const string InsertFeedbackSql = """
-        INSERT INTO feedback (user_id, text, time_stamp, bundle_version, received_at)
-        VALUES ($user_id, $text, $time_stamp, $bundle_version, $received_at)
-        """;
 
     public Task AppendFeedbackAsync(PlayerFeedback f, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
         Enqueue(store =>
         {
-            var c = store.Command(InsertFeedbackSql);
-            c.Parameters.AddWithValue("$user_id", f.UserId);
-            c.Parameters.AddWithValue("$text", f.Text);
-            c.Parameters.AddWithValue("$time_stamp", f.TimeStamp);
-            c.Parameters.AddWithValue("$bundle_version", f.BundleVersion);
-            c.Parameters.AddWithValue("$received_at", Time(receivedAt));
+            var c = store.Command(StoreRows.InsertFeedbackSql);
+            StoreRows.BindFeedback(c, f);
+            c.Parameters.AddWithValue("@received_at", Time(receivedAt));
             c.ExecuteNonQuery();
         }, cancellationToken);
 
-    const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES ($type, $data, $received_at)";
+    const string InsertEventSql = "INSERT INTO events (type, data, received_at) VALUES (@type, @data, @received_at)";
 
-    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
+    public Task AppendEventsAsync(IReadOnlyList<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default) =>
+        events.Count == 0 ? Task.CompletedTask : AppendEventStreamAsync(events, receivedAt, cancellationToken);
+
+    public Task AppendEventStreamAsync(IEnumerable<GameEvent> events, DateTimeOffset receivedAt, CancellationToken cancellationToken = default)
     {
-        if (events.Count == 0)
-            return Task.CompletedTask;
         string at = Time(receivedAt);
         return Enqueue(store =>
         {
             foreach (var e in events)
             {
                 var c = store.Command(InsertEventSql);
-                c.Parameters.AddWithValue("$type", e.Type);
-                c.Parameters.AddWithValue("$data", e.Data);
-                c.Parameters.AddWithValue("$received_at", at);
+                c.Parameters.AddWithValue("@type", e.Type);
+                c.Parameters.AddWithValue("@data", e.Data);
+                c.Parameters.AddWithValue("@received_at", at);
                 c.ExecuteNonQuery();
             }
         }, cancellationToken);
@@ -320,8 +240,8 @@ public sealed class SqliteGameStore : IGameStore
         var entries = new List<LeaderboardEntry>();
         using (var top = connection.CreateCommand())
         {
-            top.CommandText = "SELECT user_name, best_time, time_stamp FROM best_scores ORDER BY best_time, set_at, fb_id LIMIT $limit";
-            top.Parameters.AddWithValue("$limit", limit);
+            top.CommandText = StoreRows.TopScoresSql;
+            top.Parameters.AddWithValue("@limit", limit);
             using var r = top.ExecuteReader();
             while (r.Read())
                 entries.Add(new LeaderboardEntry(entries.Count + 1, r.GetString(0), (float)r.GetDouble(1), r.GetString(2)));
@@ -330,15 +250,9 @@ public sealed class SqliteGameStore : IGameStore
         LeaderboardEntry? player = null;
         if (fbId.Length > 0)
         {
-            // The player's place: one more than the number of scores ordered before theirs.
             using var own = connection.CreateCommand();
-            own.CommandText = """
-                SELECT me.user_name, me.best_time, me.time_stamp,
-                       (SELECT COUNT(*) FROM best_scores other
-                        WHERE (other.best_time, other.set_at, other.fb_id) < (me.best_time, me.set_at, me.fb_id)) + 1
-                FROM best_scores me WHERE me.fb_id = $fb_id
-                """;
-            own.Parameters.AddWithValue("$fb_id", fbId);
+            own.CommandText = StoreRows.OwnScoreSql;
+            own.Parameters.AddWithValue("@fb_id", fbId);
             using var r = own.ExecuteReader();
             if (r.Read())
                 player = new LeaderboardEntry(r.GetInt32(3), r.GetString(0), (float)r.GetDouble(1), r.GetString(2));
@@ -350,20 +264,11 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT user_id, user_name, fb_logged, best_time, time_challenge_unlocked, terms_accepted,
-                fb_id, fb_gender, fb_birth, operating_system, device_model, screen_width, screen_height, dpi,
-                language, local_time, platform, version, bundle_version, fields, first_seen, updated_at
-            FROM profiles ORDER BY first_seen, rowid
-            """;
+        command.CommandText = "SELECT " + StoreRows.ProfileColumns + ", first_seen, updated_at FROM profiles ORDER BY first_seen, rowid";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var profile = new PlayerProfile(
-                r.GetString(0), r.GetString(1), r.GetBoolean(2), (float)r.GetDouble(3), r.GetBoolean(4), r.GetBoolean(5),
-                r.GetString(6), r.GetString(7), r.GetString(8), r.GetString(9), r.GetString(10),
-                r.GetInt32(11), r.GetInt32(12), (float)r.GetDouble(13), r.GetString(14), r.GetInt32(15),
-                r.GetString(16), r.GetString(17), r.GetInt32(18), r.GetString(19));
+            var profile = StoreRows.ReadProfile(r);
             yield return new StoredProfile(profile, ParseTime(r.GetString(20)), ParseTime(r.GetString(21)));
         }
     }
@@ -372,11 +277,11 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, user_id, time_stamp, type, fields, bundle_version, raw, received_at FROM log_records ORDER BY id";
+        command.CommandText = "SELECT " + StoreRows.LogColumns + ", received_at FROM log_records ORDER BY id";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var record = new SessionLogRecord(r.GetString(1), r.GetString(2), r.GetString(3), FieldsFromJson(r.GetString(4)), r.GetInt32(5), r.GetString(6));
+            var record = StoreRows.ReadLogRecord(r);
             yield return new StoredLogRecord(r.GetInt64(0), record, ParseTime(r.GetString(7)));
         }
     }
@@ -385,11 +290,11 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, user_id, text, time_stamp, bundle_version, received_at FROM feedback ORDER BY id";
+        command.CommandText = "SELECT " + StoreRows.FeedbackColumns + ", received_at FROM feedback ORDER BY id";
         using var r = await command.ExecuteReaderAsync(cancellationToken);
         while (await r.ReadAsync(cancellationToken))
         {
-            var feedback = new PlayerFeedback(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt32(4));
+            var feedback = StoreRows.ReadFeedback(r);
             yield return new StoredFeedback(r.GetInt64(0), feedback, ParseTime(r.GetString(5)));
         }
     }
@@ -408,14 +313,14 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT (SELECT COUNT(*) FROM profiles), (SELECT COUNT(*) FROM log_records), (SELECT COUNT(*) FROM best_scores),
-                   (SELECT COUNT(*) FROM feedback), (SELECT COUNT(*) FROM events)
-            """;
+        command.CommandText = StoreRows.CountsSql;
         using var r = command.ExecuteReader();
         r.Read();
         return Task.FromResult(new StoreCounts(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)));
     }
+
+    public Task<DashboardFigures> QueryDashboardAsync(DashboardFilter filter, CancellationToken cancellationToken = default) =>
+        DashboardQueries.RunAsync(_ => Task.FromResult<System.Data.Common.DbConnection>(OpenReader()), DashboardQueries.Dialect.Sqlite, filter, cancellationToken);
 
     // ---- helpers ----
 
@@ -424,7 +329,7 @@ public sealed class SqliteGameStore : IGameStore
     static DateTimeOffset ParseTime(string text) =>
         DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
 
-    static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
+    internal static string FieldsToJson(IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -437,7 +342,7 @@ public sealed class SqliteGameStore : IGameStore
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    static List<KeyValuePair<string, string>> FieldsFromJson(string json)
+    internal static List<KeyValuePair<string, string>> FieldsFromJson(string json)
     {
         using var document = JsonDocument.Parse(json);
         return document.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.GetString() ?? "")).ToList();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Nautiko.Server.Storage;
 
 namespace Nautiko.Server.Toolbox;
 
@@ -10,9 +11,9 @@ namespace Nautiko.Server.Toolbox;
 public sealed class SqliteToolboxStore : IToolboxStore
 {
     // Append new versions at the end; never edit a version that has shipped.
-    static readonly (int Version, string Sql)[] Migrations =
+    static readonly (int Version, Action<SqliteConnection, SqliteTransaction> Apply)[] Migrations =
     [
-        (1, """
+        (1, (c, t) => SqliteDatabase.Execute(c, t, """
             CREATE TABLE notes (
                 seq INTEGER PRIMARY KEY,
                 id TEXT NOT NULL UNIQUE,
@@ -20,7 +21,7 @@ public sealed class SqliteToolboxStore : IToolboxStore
                 sent_at TEXT NOT NULL,
                 received_at TEXT NOT NULL
             );
-            """),
+            """)),
     ];
 
     const string InsertSql = """
@@ -49,67 +50,8 @@ public sealed class SqliteToolboxStore : IToolboxStore
     public static SqliteToolboxStore Open(string path)
     {
         path = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (!File.Exists(path))
-        {
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using var _ = new FileStream(path, options);
-        }
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Cache = SqliteCacheMode.Private, DefaultTimeout = 30 };
-        var connection = new SqliteConnection(builder.ToString() + ";Pooling=False");
-        try
-        {
-            connection.Open();
-            Execute(connection, null, "PRAGMA journal_mode=WAL");
-            Execute(connection, null, "PRAGMA synchronous=FULL");
-            Migrate(connection);
-        }
-        catch (SqliteException e)
-        {
-            connection.Dispose();
-            throw new InvalidOperationException($"cannot open the toolbox database {path}: {e.Message}", e);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        var (connection, _) = SqliteDatabase.Open(path, "toolbox database", c => SqliteDatabase.Migrate(c, Migrations, "toolbox database"));
         return new SqliteToolboxStore(path, connection);
-    }
-
-    static void Migrate(SqliteConnection connection)
-    {
-        Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_at TEXT NOT NULL)");
-        using var transaction = connection.BeginTransaction();
-        using var read = connection.CreateCommand();
-        read.Transaction = transaction;
-        read.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
-        int current = Convert.ToInt32(read.ExecuteScalar(), CultureInfo.InvariantCulture);
-        if (current > Migrations[^1].Version)
-            throw new InvalidOperationException($"the toolbox database has schema version {current}, newer than this server's {Migrations[^1].Version}");
-        foreach (var (version, sql) in Migrations)
-        {
-            if (version <= current)
-                continue;
-            Execute(connection, transaction, sql);
-            using var record = connection.CreateCommand();
-            record.Transaction = transaction;
-            record.CommandText = "INSERT INTO schema_version (version, applied_at) VALUES ($version, $at)";
-            record.Parameters.AddWithValue("$version", version);
-            record.Parameters.AddWithValue("$at", DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            record.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     /// <summary>Stores the note unless its id is stored already.</summary>

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
+using Nautiko.Server.Logging;
 using Nautiko.Server.Protocol;
 using Nautiko.Server.Security;
 using Nautiko.Server.Settings;
@@ -23,16 +24,16 @@ public static class ToolboxDbEndpoint
     const string JsonType = "application/json; charset=utf-8";
 
     /// <summary>Serves the endpoint when the options configure it; the store opens on the first request and closes with the server.</summary>
-    public static void Map(WebApplication app, ServerOptions options, ILogger logger)
+    public static void Map(WebApplication app, ServerOptions options, ILogger logger, RefusalLog refusals)
     {
         if (options.ToolboxDb is not { } settings)
             return;
-        var service = new Service(settings, logger);
+        var service = new Service(settings, logger, refusals);
         app.Lifetime.ApplicationStopped.Register(() => service.DisposeAsync().AsTask().GetAwaiter().GetResult());
         app.MapPost(Path, context => service.HandleAsync(context));
     }
 
-    sealed class Service(ToolboxDbOptions settings, ILogger logger) : IAsyncDisposable
+    sealed class Service(ToolboxDbOptions settings, ILogger logger, RefusalLog refusals) : IAsyncDisposable
     {
         readonly BasicCredentials credentials = new(settings.User, settings.Password, Encoding.Latin1);
         readonly SemaphoreSlim opening = new(1, 1);
@@ -45,6 +46,7 @@ public static class ToolboxDbEndpoint
             if (!credentials.Matches(context.Request.Headers.Authorization.Count == 1 ? context.Request.Headers.Authorization[0] : null))
             {
                 context.Response.Headers.WWWAuthenticate = "Basic realm=\"Nautiko toolbox\"";
+                refusals.Refused(context, StatusCodes.Status401Unauthorized, "missing or wrong Basic credentials");
                 await Text(context, StatusCodes.Status401Unauthorized, "missing or wrong Basic credentials");
                 return;
             }
@@ -58,7 +60,9 @@ public static class ToolboxDbEndpoint
             }
             catch (Exception e) when (e is BadHttpRequestException or DecoderFallbackException)
             {
-                await Text(context, e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status400BadRequest, "the body cannot be read: " + e.Message);
+                int status = e is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status400BadRequest;
+                refusals.Refused(context, status, status == StatusCodes.Status413PayloadTooLarge ? "the body is over the limit" : "the body cannot be read");
+                await Text(context, status, "the body cannot be read: " + e.Message);
                 return;
             }
             List<DbRequest> requests;
@@ -68,6 +72,7 @@ public static class ToolboxDbEndpoint
             }
             catch (RequestFormatException e)
             {
+                refusals.Refused(context, StatusCodes.Status400BadRequest, e.LogReason);
                 await Text(context, StatusCodes.Status400BadRequest, e.Message);
                 return;
             }

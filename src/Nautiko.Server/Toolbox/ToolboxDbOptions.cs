@@ -38,21 +38,18 @@ public sealed class ToolboxDbOptions
     internal static ToolboxDbOptions Resolve(Func<string, string> environment, Func<string, string> settingsFile, string dataDirectory,
         string serverDatabasePath, Action<string> report)
     {
-        string user = First(environment(UserVariable), settingsFile(UserKey), DefaultUser);
+        string user = ServerSettings.First(environment(UserVariable), settingsFile(UserKey), DefaultUser);
         if (user.Contains(':'))
             throw new SettingsException("the toolbox database user name may not hold a colon");
-        string password = First(environment(PasswordVariable), settingsFile(PasswordKey));
+        string password = ServerSettings.First(environment(PasswordVariable), settingsFile(PasswordKey));
         if (password.Length == 0)
-            password = SecretFile.ReadOrCreate(Path.Combine(ServerSettings.EnsureSecretsFolder(dataDirectory), PasswordFileName),
-                "toolbox database password", SecretFile.NewPassword, report);
-        string database = First(environment(DatabaseVariable), settingsFile(DatabaseKey));
+            password = ServerSettings.GeneratedSecret(dataDirectory, PasswordFileName, "toolbox database password", SecretFile.NewPassword, report);
+        string database = ServerSettings.First(environment(DatabaseVariable), settingsFile(DatabaseKey));
         database = database.Length > 0
             ? Path.GetFullPath(database)
             : Path.Combine(Path.GetDirectoryName(serverDatabasePath) ?? dataDirectory, DatabaseFileName);
         return new ToolboxDbOptions { User = user, Password = password, DatabasePath = database };
     }
-
-    static string First(params string[] values) => values.FirstOrDefault(v => v.Length > 0) ?? "";
 
     // the password stays out of anything that prints the options
     public override string ToString() => $"user={User} db={DatabasePath}";

@@ -119,7 +119,8 @@ public sealed class DbConnectionManager : Component
     /// <summary>The time-out: calls older than <see cref="connectionTimeout"/> are stopped and called back with no reply.</summary>
     protected override void Update()
     {
-        if (Application.internetReachability == NetworkReachability.NotReachable) return;
+        // with no call waiting there is nothing to time out, and no need to ask the network (asking allocates)
+        if (requestCoroutines.Count == 0 || Application.internetReachability == NetworkReachability.NotReachable) return;
         float now = Time.realtimeSinceStartup;
         for (int i = requestCoroutines.Count - 1; i >= 0; i--)
         {

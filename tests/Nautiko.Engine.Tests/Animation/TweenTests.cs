@@ -12,6 +12,10 @@ public class TweenTests
     [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
     [InlineData(Ease.OutBack, 1f, 1f)]
     [InlineData(Ease.InBack, 0f, 0f)]
+    [InlineData(Ease.SmoothStep, 0.25f, 0.15625f)]
+    [InlineData(Ease.SmoothStep, 1.5f, 1f)]
+    [InlineData(Ease.InOutQuart, 0.25f, 0.03125f)]
+    [InlineData(Ease.InOutQuart, 0.75f, 0.96875f)]
     public void Easings_start_at_zero_end_at_one_and_take_their_shape_between(Ease ease, float t, float value) =>
         Assert.Equal(value, Easing.Evaluate(ease, t), 4);
 
@@ -56,5 +60,32 @@ public class TweenTests
         int calls = 0;
         Tween.DelayedCall(0f, () => calls++).OnComplete(() => calls++);
         Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void A_stepped_tween_goes_out_and_back_and_can_be_cancelled_where_it_is()
+    {
+        var tween = new ValueTween();
+        tween.Start(0f, 100f, 0.2f, Ease.InOutQuart, andBack: true);
+        Assert.Equal(0.4f, tween.totalDuration, 5);
+        Assert.False(tween.Step(0.1f));
+        Assert.Equal(50f, tween.value, 3);
+        Assert.False(tween.Step(0.1f));
+        Assert.Equal(100f, tween.value, 3);
+        Assert.False(tween.Step(0.15f));
+        Assert.InRange(tween.value, 0f, 10f);
+        Assert.True(tween.Step(0.05f));
+        Assert.Equal(0f, tween.value);
+        Assert.False(tween.isRunning);
+
+        tween.Start(10f, 20f, 1f, Ease.Linear);
+        tween.Step(0.5f);
+        tween.Cancel();
+        Assert.False(tween.Step(1f));
+        Assert.Equal(15f, tween.value, 4);
+
+        tween.Start(3f, 7f, 0f, Ease.Linear);
+        Assert.True(tween.Step(0f));
+        Assert.Equal(7f, tween.value);
     }
 }

@@ -45,6 +45,41 @@ public class OverlayTests
         Assert.Equal(clicks, p.clicks);
     }
 
+    sealed class KeyWatcher : Component
+    {
+        public int downs;
+        protected override void Update() { if ((Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetKeyDown(KeyCode.Space)) downs++; }
+    }
+
+    [Fact]
+    public void WhileAComponentHoldsTheInputOnlyItsOverlayGetsThePointerAndTheInputComesBackOnceNothingIsHeld()
+    {
+        var h = Fresh();
+        var under = new GameObject("under").AddComponent<ButtonPanel>();
+        var holder = new GameObject("holder").AddComponent<ButtonPanel>();
+        holder.rect = new Rect(600, 600, 200, 100);
+        holder.depth = 5; // below the other: only the hold gives it the pointer
+        var watcher = new GameObject("watcher").AddComponent<KeyWatcher>();
+        h.Step();
+        Input.Capture(holder);
+        Down(h, 150, 150); Up(h);
+        Down(h, 650, 650); Up(h);
+        Assert.Equal((0, 1, 0), (under.clicks, holder.clicks, watcher.downs));
+
+        h.KeyDown(KeyCode.Space);
+        h.Step();
+        Assert.True(Input.GetKeyDownCaptured(KeyCode.Space));
+        Input.Release(holder);
+        h.Step(3); // the key is still held: it stays the holder's
+        Assert.Same(holder, Input.captor);
+        h.KeyUp(KeyCode.Space);
+        h.Step();
+        Assert.Null(Input.captor);
+        Assert.Equal(0, watcher.downs);
+        Down(h, 150, 150); Up(h);
+        Assert.Equal((1, 1), (under.clicks, watcher.downs));
+    }
+
     [Fact]
     public void TheTopmostButtonTakesThePress()
     {
@@ -130,6 +165,21 @@ public class OverlayTests
         // vertically centred in the 600 px box
         float top = texts.Min(c => c.rect.y);
         Assert.Equal((600 - height) / 2, top, 1);
+    }
+
+    [Fact]
+    public void ALineBreakKeepsTheSpacesAfterItWhileAWrappedLineDropsTheOneItBrokeAt()
+    {
+        Fresh();
+        var style = new GUIStyle { fontSize = 40, wordWrap = true };
+        // each line of the text begins with a space: both lines start alike
+        var broken = TextLayout.Get(" Pass the strap\n the waist", style, 2000f);
+        Assert.Equal(2, broken.lineCount);
+        Assert.All(broken.runs, r => Assert.StartsWith(" ", r.text));
+        // a line the width breaks starts with its word
+        var wrapped = TextLayout.Get("Pass the strap around the waist", style, TextLayout.Measurer.MeasureWidth("Pass the strap", 40, false) + 1f);
+        Assert.True(wrapped.lineCount > 1);
+        Assert.All(wrapped.runs, r => Assert.False(r.text.StartsWith(' ')));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Net;
 using Nautiko.Engine;
+using Nautiko.TestSupport;
 
 namespace Nautiko.Engine.Tests.Platform;
 

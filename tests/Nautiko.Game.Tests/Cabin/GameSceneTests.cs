@@ -42,7 +42,8 @@ public class GameSceneTests
         {
             ("Default", CameraPlace.AvatarPosition.Up), ("Tutorial", CameraPlace.AvatarPosition.Up), ("PCPivot", CameraPlace.AvatarPosition.Up),
             ("Motion", CameraPlace.AvatarPosition.Up), ("UnderSeat", CameraPlace.AvatarPosition.Down), ("Lap", CameraPlace.AvatarPosition.Up),
-            ("Chest", CameraPlace.AvatarPosition.Up), ("Waist", CameraPlace.AvatarPosition.Lateral),
+            ("Chest", CameraPlace.AvatarPosition.Up), ("Waist", CameraPlace.AvatarPosition.Up), ("Belt", CameraPlace.AvatarPosition.Up),
+            (CabinPlaces.AfloatName, CameraPlace.AvatarPosition.Up),
         };
         Assert.Equal(expected.Select(e => e.name), CameraManager3D.cameraPlaces.Select(p => p.name));
         for (int i = 0; i < expected.Length; i++)
@@ -67,11 +68,14 @@ public class GameSceneTests
             CameraManager3D.SetCamPos(place.name, 0f);
             Step();
             var p = cam.transform.position;
-            Assert.True(p.Y is > 0.1f and < 2.2f && MathF.Abs(p.X) < 1.5f && p.Z is > -9.5f and < 2.3f, $"{place.name}: camera at {p}, outside the cabin");
+            // the endings in the sea are seen from out over the water, outside the aircraft's wall
+            bool outside = place.name == CabinPlaces.AfloatName;
+            Assert.True(outside || (p.Y is > 0.1f and < 2.2f && MathF.Abs(p.X) < 1.5f && p.Z is > -9.5f and < 2.3f), $"{place.name}: camera at {p}, outside the cabin");
+            if (outside) Assert.True(p.X > 1.9f && p.Y > -0.75f, $"{place.name}: camera at {p}, not over the sea");
             var v = cam.WorldToViewportPoint(place.transform.position);
             Assert.True(v.Z > 0.3f && v.X is > 0.3f and < 0.7f && v.Y is > 0.3f and < 0.7f, $"{place.name}: its pivot at {v} on screen");
             // the passenger is within sight of every place but the walk to the exit
-            if (place.name != "Motion")
+            if (place.name != "Motion" && !outside)
             {
                 var s = cam.WorldToViewportPoint(passenger);
                 Assert.True(s.Z > 0f && s.X is > -0.5f and < 1.5f && s.Y is > -0.5f and < 1.5f, $"{place.name}: the seat at {s}");

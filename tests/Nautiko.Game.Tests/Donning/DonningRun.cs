@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nautiko.Content;
 using Nautiko.Engine;
+using Nautiko.Game.Tests.Gestures;
 
 namespace Nautiko.Game.Tests.Donning;
 
@@ -9,56 +10,21 @@ namespace Nautiko.Game.Tests.Donning;
 /// performs the donning steps the way a player does: a tap to fly to the step's place where needed, then a drag
 /// along the gesture's projected path.
 /// </summary>
-sealed class DonningRun
+sealed class DonningRun : GestureRun
 {
-    public readonly HeadlessHost host;
     public readonly Transform passenger;
 
-    public DonningRun()
+    /// <summary>The water evacuation, or the time challenge (whose controller has put the laptop away and skipped its step).</summary>
+    public DonningRun(string scene = GameScene.Name) : base(scene, settleFrames: 30)
     {
-        host = Scenery.SceneryFixture.Fresh(1f / 60f);
-        Screen.Set(540, 960, 221.449f);
-        ContentCatalog.RegisterAll();
-        SceneManager.LoadScene(GameScene.Name);
-        host.Step(2);
-        var level = GameObject.Find("EvacuationInterface");
+        var level = GameObject.Find(scene == TimeChallengeScene.Name ? "ChallengeInterface" : "EvacuationInterface");
         if (level != null) GameObject.Destroy(level);
         host.Step();
         EvacuationInterface.SetInteractionSwitches(true, true, true, true);
         passenger = GameObject.Find(PassengerBuilder.Name)!.transform;
     }
 
-    public Camera camera => Camera.main!;
-    public Gesture3D Gesture(int i) => Gesture3DManager.gestures[i];
     public Transform Prop(string path) => passenger.Find(path)!;
-
-    /// <summary>Where a point is on the screen; a player can only touch what the screen shows.</summary>
-    Vector2 OnScreen(Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        Assert.True(p.Z > 0f && p.X >= 0f && p.Y >= 0f && p.X <= Screen.width && p.Y <= Screen.height,
-            $"{world} is off the screen at {p} from {CameraManager3D.actualCamName}");
-        return new Vector2(p.X, p.Y);
-    }
-
-    public void WaitForCamera()
-    {
-        host.Step();
-        for (int n = 0; n < 300 && CameraManager3D.isMoving; n++) host.Step();
-    }
-
-    /// <summary>A tap on gesture i's part if the camera is elsewhere, so that it flies there.</summary>
-    public void GoTo(int i)
-    {
-        var place = Gesture(i).cameraPlace!;
-        if (CameraManager3D.actualCamName == place.name) return;
-        var p = OnScreen(Gesture(i).transform.position);
-        host.PointerDown(p.X, p.Y);
-        host.Step();
-        host.PointerUp();
-        WaitForCamera();
-        host.Step(30); // the pose the place asks for
-    }
 
     /// <summary>Presses on gesture i's part and drags along its projected path to sample <paramref name="upTo"/>.</summary>
     public void Drag(int i, int upTo = Gesture3D.PointCount - 1, int frames = 30, bool release = true)
@@ -78,6 +44,41 @@ sealed class DonningRun
         if (!release) return;
         host.PointerUp();
         host.Step();
+    }
+
+    /// <summary>
+    /// A person's drag of step i: pressed where the part is drawn (the gesture's origin), a straight stroke of
+    /// <paramref name="lengthFactor"/> times the path's length on the screen in <paramref name="direction"/>, with a
+    /// finger's wobble, at a person's pace, then let go.
+    /// </summary>
+    public void Stroke(int i, Vector2 direction, float lengthFactor, int seed)
+    {
+        var g = Gesture(i);
+        var at = PressPoint(i);
+        var span = g.projectedPoint[Gesture3D.PointCount - 1] - g.projectedPoint[0];
+        float length = new Vector2(span.X, span.Y).Length() * lengthFactor;
+        var points = DemoHand.Stroke(at, direction, length, seed);
+        host.PointerDown(points[0].X, points[0].Y);
+        host.Step();
+        foreach (var p in points)
+        {
+            Assert.True(p.X >= 0f && p.X <= Screen.width && p.Y >= 0f && p.Y <= Screen.height, $"the stroke of {g.name} leaves the screen at {p}");
+            host.PointerMove(p.X, p.Y);
+            host.Step();
+        }
+        host.Step(3);
+        host.PointerUp();
+        host.Step();
+    }
+
+    /// <summary>Where a person presses to start step i: on its part, as near the step's start as a touch picks the part.</summary>
+    public Vector2 PressPoint(int i)
+    {
+        var g = Gesture(i);
+        var at = OnScreen(g.transform.position);
+        var press = DemoScreen.PressPoint(g.connectedObject!, at, 0.06f * Screen.height);
+        Assert.True(press != null, $"no touch near where step {i} ({g.name}) starts picks its part; at {at} it picks {DemoScreen.PickedAt(at)}");
+        return press!.Value;
     }
 
     /// <summary>Step i from the flight to its end, with its clip played out.</summary>

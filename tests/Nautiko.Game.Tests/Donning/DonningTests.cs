@@ -68,4 +68,32 @@ public class DonningTests
         Assert.False(run.Gesture(1).isActivated);
         Assert.Equal(1, Gesture3DManager.actualGestureSequence);
     }
+
+    [Fact]
+    public void Touching_his_face_from_the_wide_view_tickles_him_there()
+    {
+        var run = new DonningRun();
+        run.Perform(0);
+        CameraManager3D.SetCamPos("Default", 1f);
+        run.WaitForCamera();
+        var p = run.OnScreen(run.passenger.FindDeep("TickleZone")!.position);
+        run.host.Tap(p.X, p.Y);
+        Assert.True(ExpressionManager.inReaction);
+        Assert.Equal("Default", CameraManager3D.actualCamName);
+    }
+
+    [Fact]
+    public void The_held_vest_is_taken_over_the_head_from_the_far_side_of_its_collar_too()
+    {
+        var run = new DonningRun();
+        for (int i = 0; i < 5; i++) run.Perform(i);
+        run.GoTo(5);
+        var collar = run.Gesture(5).connectedObject!;
+        var far = run.OnScreen(collar.TransformPoint(Nautiko.Content.Donning.CollarRingCentre * 2f));
+        run.host.PointerDown(far.X, far.Y);
+        run.host.Step();
+        Assert.True(run.Gesture(5).isActivated, $"the press at {far} picks {DemoScreen.PickedAt(far)}");
+        run.host.PointerUp();
+        run.host.Step();
+    }
 }

@@ -81,8 +81,11 @@ public class CabinProcedureTests
         var shown = Texts().Where(t => t.text == title).ToList();
         Assert.Equal(2, shown.Count);
         Assert.Equal(1f, shown[1].color.a, 2); // at once at full opacity: its fade ended during the wait
-        Assert.Equal((int)(0.05f * H), shown[1].fontSize);
-        Assert.Contains(Texts(), t => t.text.Length > 0 && t.fontSize == (int)(0.04f * H)); // the description's size of these levels
+        // the kit's sizes, shrunk only as far as a long text needs to stay inside its box
+        Assert.InRange(shown[1].fontSize, (int)(0.05f * H * LevelHud.SmallestFit), (int)(0.05f * H));
+        Assert.True(shown[1].rect.width <= shown[1].box.width + 0.5f, $"the title is wider than its box: {shown[1].rect} in {shown[1].box}");
+        Assert.Contains(Texts(), t => t.text.Length > 0 && t.text != title && t.fontSize <= (int)(0.04f * H)
+            && t.fontSize >= (int)(0.04f * H * LevelHud.SmallestFit)); // the description's size of these levels
 
         w.Tap(TitleBox);
         Assert.True(level.presentationWindowShowed);

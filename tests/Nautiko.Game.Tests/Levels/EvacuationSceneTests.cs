@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nautiko.Engine;
 
 namespace Nautiko.Game.Tests.Levels;
@@ -6,7 +7,7 @@ namespace Nautiko.Game.Tests.Levels;
 public class EvacuationSceneTests
 {
     [Fact]
-    public void The_water_evacuation_scene_starts_its_tutorial_with_the_arrow_hidden()
+    public void The_water_evacuation_scene_shows_its_arrow_only_while_the_laptop_is_to_be_closed()
     {
         using var w = new EvacuationWorld();
         SceneManager.LoadScene("Game");
@@ -14,13 +15,24 @@ public class EvacuationSceneTests
         var level = Assert.Single(Component.FindObjectsOfType<EvacuationInterface>());
         Assert.Equal(EvacuationInterface.TutorialState.A_Start, level.tutorialState);
         Assert.NotNull(level.skin);
-        if (level.PCArrow != null) Assert.False(level.PCArrow.activeSelf);
+        var arrow = level.PCArrow;
+        Assert.True(arrow != null, "the scene gives the level no tutorial arrow");
+        Assert.False(arrow!.activeSelf);
         Assert.False(EvacuationInterface.panActivated);
 
         w.Tap(EvacuationWorld.TapBox);
         w.StepUntil(() => level.tutorialState == EvacuationInterface.TutorialState.B_Swipe && !level.changingState);
         w.host.Step();
         Assert.True(EvacuationInterface.panActivated);
+
+        // a swipe over the ceiling, then a touch on the laptop: the arrow shows while the lid is to be closed
+        w.host.Drag(new Vector2(400f, 1700f), new Vector2(800f, 1650f), 20);
+        w.StepUntil(() => level.tutorialState == EvacuationInterface.TutorialState.C_Touch && EvacuationInterface.interactionActivated);
+        var lid = Camera.main!.WorldToScreenPoint(level.laptop!.transform.TransformPoint(level.laptop.GetComponent<BoxCollider>()!.center));
+        w.host.Tap(lid.X, lid.Y);
+        w.StepUntil(() => level.tutorialState == EvacuationInterface.TutorialState.D_Drag);
+        Assert.True(arrow.activeInHierarchy, "the arrow is not shown while the laptop is to be closed");
+        Assert.NotNull(arrow.GetComponent<MeshRenderer>()?.drawMaterial);
     }
 
     [Fact]

@@ -278,8 +278,8 @@ public class EvacuationTests
         Assert.True(EvacuationInterface.errPreInflate);
         Assert.False(EvacuationInterface.errNotInflate);
 
-        w.Tap(EvacuationWorld.TapBox);
-        w.Tap(EvacuationWorld.TapBox); // a second tap on the fading box runs no second retry
+        w.Tap(EvacuationWorld.EndBox);
+        w.Tap(EvacuationWorld.EndBox); // a second tap on the fading box runs no second retry
         w.StepUntil(() => level.blackfader.GetValue() == 1f);
         w.host.Step(3); // behind the veil the end box goes at once
         Assert.Equal(0f, level.scoreFader.GetValue());

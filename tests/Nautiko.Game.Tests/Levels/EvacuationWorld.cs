@@ -26,6 +26,8 @@ sealed class EvacuationWorld : IDisposable
     public const float H = 1920f;
     /// <summary>Centre of a tap box at offset 0.37, fully shown.</summary>
     public static readonly (float x, float y) TapBox = (540f, 0.37f * H + 0.295f * H / 2f);
+    /// <summary>Centre of the end box, lower down, fully shown.</summary>
+    public static readonly (float x, float y) EndBox = (540f, (1f - EvacuationInterface.EndBoxOffset - 0.26f) * H + 0.295f * H / 2f);
     public static readonly (float x, float y) SkipButton = (540f, 0.9f * H + 0.09f * H / 2f);
     public static readonly (float x, float y) Bulb = (1080f - 1.1f * 0.085f * H + 0.085f * H / 2f, 0.44f * 0.085f * H + 0.53f * 0.085f * H);
     public static readonly (float x, float y) InflateButton = (540f, 0.86f * H + 0.05f * H);

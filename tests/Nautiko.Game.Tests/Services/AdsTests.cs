@@ -76,7 +76,8 @@ public class AdsTests
         Assert.False(ServicesWorld.Showing);
         Assert.Equal(1, ads.adsShowedCount);
         float closedAt = ads.lastAdTimestamp;
-        Assert.True(closedAt > 61f);
+        // the frame clock stood still while the advertisement was up
+        Assert.Equal(61f, closedAt);
         Assert.Equal(1, world.Count("InterstitialOnAdClosedEvent"));
         world.StepUntil(() => ads.IsInterstitialReady());
 
@@ -106,6 +107,56 @@ public class AdsTests
         world.host.TapOverlay(Screen.width / 2f, Screen.height / 2f);
         Assert.Equal(1, clicks);
         Assert.Equal(1, ads.adsShowedCount);
+    }
+
+    /// <summary>What a component under the advertisement reads of the input in its updates.</summary>
+    sealed class InputProbe : Component
+    {
+        public int presses, backs;
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began)) presses++;
+            if (Input.GetKeyDown(KeyCode.Escape)) backs++;
+        }
+    }
+
+    [Fact]
+    public void While_the_advertisement_shows_the_game_is_paused_and_the_back_key_closes_it_only_once_it_can_be_closed()
+    {
+        using var world = new ServicesWorld(settings: (LocalAds.CloseSecondsSetting, "5"));
+        var (ads, provider) = world.StartAds();
+        var probe = new GameObject("Probe").AddComponent<InputProbe>();
+        var music = probe.AddComponent<AudioSource>();
+        music.clip = Scenery.SceneryFixture.Clip();
+        music.loop = true;
+        music.Play();
+        world.host.Step();
+
+        provider.ShowAdAlways(false, null);
+        world.host.Step();
+        Assert.True(ServicesWorld.Showing);
+        float clock = Time.time;
+        world.host.Step(2);
+        Assert.Equal((clock, 0f, true), (Time.time, Time.deltaTime, AudioListener.pause));
+        world.host.Tap(100f, 100f);
+        world.host.PressKey(KeyCode.Escape); // before the close button: nothing
+        Assert.True(ServicesWorld.Showing);
+
+        world.StepUntil(() => ServicesWorld.Screen!.secondsToClose <= 0f);
+        world.host.KeyDown(KeyCode.Escape);
+        world.host.Step();
+        Assert.False(ServicesWorld.Showing);
+        Assert.Equal(1, ads.adsShowedCount);
+        world.host.Step(3); // the key that closed it is still held: it stays the advertisement's
+        world.host.KeyUp(KeyCode.Escape);
+        world.host.Step();
+        Assert.Equal((0, 0), (probe.presses, probe.backs));
+        Assert.False(AudioListener.pause);
+        Assert.True(Time.time > clock);
+
+        world.host.Tap(100f, 100f);
+        world.host.PressKey(KeyCode.Escape);
+        Assert.Equal((1, 1), (probe.presses, probe.backs));
     }
 
     [Fact]

@@ -136,6 +136,34 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_back_key_during_an_advertisement_over_the_main_menu_closes_only_the_advertisement()
+    {
+        using var w = new MenuWorld();
+        w.StoreProfile(unlocked: true);
+        var menu = w.Start();
+        Settings.Set(Nautiko.Game.Services.LocalAdNetwork.LocalAds.LoadSecondsSetting, "0.25");
+        var go = new GameObject("Ads");
+        var ads = go.AddComponent<Zentrik.Fennix.Ads.AdsInitializer>();
+        ads.androidIds = Zentrik.Fennix.Ads.AdsInitializer.FromSettings();
+        var provider = go.AddComponent<Zentrik.Fennix.Ads.AdsProvider>();
+        for (int i = 0; i < 200 && !ads.IsInterstitialReady(); i++) w.host.Step();
+        provider.ShowAdAlways(false, null);
+        w.host.Step();
+        var screen = Nautiko.Game.Services.LocalAdNetwork.LocalAds.screenObject!;
+        Assert.True(screen.isShowing);
+
+        w.host.PressKey(KeyCode.Escape); // on the main menu the back key quits, but the advertisement has it
+        Assert.True(screen.isShowing);
+        for (int i = 0; i < 400 && screen.secondsToClose > 0f; i++) w.host.Step();
+        w.host.PressKey(KeyCode.Escape);
+        Assert.False(screen.isShowing);
+        w.host.Step(5);
+        Assert.False(Application.isQuitRequested);
+        Assert.Equal((MenuSceneName, MenuState.Main, true), (w.Scene, w.State, menu.enableInteraction));
+        Settings.Load(null);
+    }
+
+    [Fact]
     public void A_level_name_that_is_not_registered_is_logged_and_changes_nothing()
     {
         using var w = new MenuWorld();

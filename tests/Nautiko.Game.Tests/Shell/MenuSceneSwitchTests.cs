@@ -97,6 +97,51 @@ public class MenuSceneSwitchTests
         Assert.Equal(MenuState.Info, w.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_starts_in_the_retained_menu_keeps_it_as_its_main_menu(bool firstRun)
+    {
+        using var w = new MenuWorld();
+        w.StoreProfile(terms: !firstRun);
+        PlayerPrefs.SetInt(SocialWrapper.AuthenticatedKey, 2);
+        PlayerPrefs.Save();
+        SceneManager.LoadScene(ShellScenes.MainUIName);
+        w.host.Step(30);
+        Assert.Equal(ShellScenes.MainUIName, w.Scene);
+        var menu = MenuManager.instance!;
+        var manager = Component.FindObjectOfType<MainSceneManager>()!;
+        Rect Of(GameObject panel, string name) => panel.transform.Find(name)!.GetComponent<RectTransform>()!.screenRect;
+        if (firstRun)
+        {
+            // the welcome stands alone over the backdrop, above the canvas
+            Assert.Equal(MenuState.Pre, w.State);
+            Assert.False(manager.mainMenu!.activeSelf);
+            w.Tap(Centered(0.36f, 0.1f, 0.747f, 0f, true));
+            w.host.Step();
+        }
+        Assert.Equal(MenuState.Main, w.State);
+        Assert.True(manager.mainMenu!.activeSelf);
+        Assert.Equal(LanguageManager.GetStringItem("MENU_EVAC"), manager.mainMenu.transform.Find("Evacuation/Caption")!.GetComponent<UiText>()!.text);
+
+        w.Tap(Of(manager.mainMenu, "Leaderboards"));
+        Assert.Equal((MenuState.LeaderBoard, true), (w.State, manager.leaderboardsMenu!.activeSelf));
+        Assert.False(manager.mainMenu.activeSelf);
+        w.host.PressKey(KeyCode.Escape);
+        w.host.Step();
+        Assert.Equal((MenuState.Main, true, false), (w.State, manager.mainMenu.activeSelf, manager.leaderboardsMenu.activeSelf));
+
+        manager.LoadGameScene(Level);
+        w.Settle(menu);
+        Assert.Equal(Level, w.Scene);
+        w.host.PressKey(KeyCode.Escape);
+        w.Settle(menu);
+        Assert.Equal((ShellScenes.MainUIName, MenuState.Main), (w.Scene, w.State));
+        Assert.False(Application.isQuitRequested);
+        DBManager.instance = null;
+        DatabaseManager.instance = null;
+    }
+
     [Fact]
     public void The_prototype_menu_opens_registered_levels_and_shows_the_others_locked()
     {

@@ -74,6 +74,14 @@ public class MenuTermsTests
         Assert.Equal(terms.maxHeight - 0.83f * 1920, terms.scrollPosition.Y, 1);
         for (int i = 0; i < 12; i++) w.host.Drag(new Vector2(540, 1600), new Vector2(540, 300), 5);
         Assert.Equal(0f, terms.scrollPosition.Y);
+
+        // closed part-way down, they open again at the top
+        w.host.Drag(new Vector2(540, 500), new Vector2(540, 1500), 20);
+        Assert.True(terms.scrollPosition.Y > 0f);
+        w.Tap(TermsClose);
+        menu.LoadTerms();
+        w.host.Step(2);
+        Assert.Equal(0f, terms.scrollPosition.Y);
     }
 
     [Fact]

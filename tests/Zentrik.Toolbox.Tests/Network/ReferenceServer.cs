@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Nautiko.Server;
 using Nautiko.Server.Settings;
 using Nautiko.Server.Toolbox;
+using Nautiko.TestSupport;
 using Zentrik.Toolbox.Network;
 
 namespace Zentrik.Toolbox.Tests;
@@ -13,7 +14,7 @@ sealed class ReferenceServer : IAsyncDisposable
     public const string Password = "password-of-the-tests-0123456789";
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "zentrik-server-" + Guid.NewGuid().ToString("N"));
-    public readonly int port = TestEndpoint.FreePort();
+    public readonly int port = LoopbackServer.ClosedPort();
     RunningServer? running;
 
     public string url => $"http://127.0.0.1:{port}{ToolboxDbEndpoint.Path}";

@@ -75,7 +75,7 @@ public sealed class GalleryOverlay : Component
         float w = Screen.width;
         float m = 0.02f * H;
 
-        GUI.DrawTexture(new Rect(m, m, 0.2f * H, 0.05f * H), Image("GUI/Logo_Resized"));
+        GUI.DrawTexture(new Rect(m, m, 0.2f * H, 0.05f * H), Image(ShellNames.Paths.Logo));
 
         var sheet = new Rect(m, 0.41f * H, w - 2f * m, H - 0.41f * H - m);
         GUI.Box(sheet, "", s[OverlaySkin.ListPanel]);
@@ -164,13 +164,13 @@ public sealed class GalleryOverlay : Component
             float pw = MathF.Min(width, 0.42f * H), ph = pw * texture.height / texture.width;
             var backing = path switch
             {
-                "GUI/Logo_Resized" or "GUI/LineSep" or "Site" => s[OverlaySkin.Panel],
+                ShellNames.Paths.Logo or ShellNames.Paths.LineSeparator or ShellNames.Paths.Site => s[OverlaySkin.Panel],
                 _ => null,
             };
             float boxH = MathF.Max(ph, 0.02f * H) + 0.03f * H;
             var box = new Rect((width - pw) / 2f - 0.015f * H, y, pw + 0.03f * H, boxH);
             if (backing != null) GUI.Box(box, "", backing);
-            float ih = path == "GUI/LineSep" ? 0.006f * H : ph;
+            float ih = path == ShellNames.Paths.LineSeparator ? 0.006f * H : ph;
             GUI.DrawTexture(new Rect((width - pw) / 2f, y + (boxH - ih) / 2f - 0.002f * H, pw, ih), texture);
             GUI.Label(new Rect(0f, y + boxH + 0.006f * H, width, 0.025f * H), path, pathLabel);
             y += boxH + 0.045f * H;
@@ -226,7 +226,7 @@ public sealed class GalleryOverlay : Component
                     GUI.Label(new Rect(0f, y, width, ph), "Pull both red tabs down firmly to inflate the vest.", hint);
                     float o = ph;
                     GUI.Button(new Rect(width - 1.1f * o, y, o, 1.06f * o), "", s[OverlaySkin.Panel]);
-                    GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image("GUI/Bulb"));
+                    GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image(LevelNames.Paths.Bulb));
                     y += 1.06f * o + gap;
                     hint.fontSize = (int)MathF.Round(0.022f * H);
                     GUI.Label(new Rect(0f, y, width * 0.8f, 0.065f * H), "Smaller hint text at 0.022 of the height.", hint);
@@ -277,7 +277,7 @@ public sealed class GalleryOverlay : Component
         shadow.fontSize = s[OverlaySkin.WhiteText].fontSize = (int)(H * fontDim);
         GUI.Label(new Rect(cx - 0.25f * H, y - 0.003f * H, 0.5f * H, 0.1f * H), caption, shadow);
         if (active) GUI.Label(new Rect(cx - 0.25f * H, y - 0.007f * H, 0.5f * H, 0.1f * H), caption, s[OverlaySkin.WhiteText]);
-        Utility.DrawQuadTexture(x + 0.05625f * H, y + 0.045f * H, 0.075f * H, Image(active ? icon : "GUI/MenuIcons/Locked"), -1f, 1f);
+        Utility.DrawQuadTexture(x + 0.05625f * H, y + 0.045f * H, 0.075f * H, Image(active ? icon : ShellNames.Paths.LockedIcon), -1f, 1f);
     }
 
     /// <summary>A small button showing only an icon, in the given face.</summary>
@@ -305,38 +305,38 @@ public sealed class GalleryOverlay : Component
         float mid = width / 2f;
         float y = Heading("Main menu", 0f, width);
         float x = (width - 0.42f * H) / 2f;
-        IconButton(x, y, 0.42f, 0.104f, T("MENU_EVAC"), 0.04f, "GUI/MenuIcons/WaterPlane", true);
-        IconButton(x, y + 0.13f * H, 0.42f, 0.104f, T("MENU_TIME"), 0.04f, "GUI/MenuIcons/Time", false);
-        IconButton(x, y + 0.261f * H, 0.42f, 0.104f, T("MENU_VEST"), 0.04f, "GUI/MenuIcons/Magnifying", true);
+        IconButton(x, y, 0.42f, 0.104f, T("MENU_EVAC"), 0.04f, ShellNames.Paths.WaterPlaneIcon, true);
+        IconButton(x, y + 0.13f * H, 0.42f, 0.104f, T("MENU_TIME"), 0.04f, ShellNames.Paths.TimeIcon, false);
+        IconButton(x, y + 0.261f * H, 0.42f, 0.104f, T("MENU_VEST"), 0.04f, ShellNames.Paths.MagnifyingIcon, true);
         float row = y + 0.411f * H;
         CaptionButton(mid, row, 0.15f, 0.1f, T("MENU_OTHER"), 0.03f, OverlaySkin.Panel);
-        IconOnly(mid - 0.15f * H, row, 0.115f, 0.1f, "GUI/MenuIcons/LeaderBoard", OverlaySkin.GreenButton);
-        IconOnly(mid + 0.15f * H, row, 0.115f, 0.1f, "GUI/MenuIcons/Info", OverlaySkin.RedButton);
+        IconOnly(mid - 0.15f * H, row, 0.115f, 0.1f, ShellNames.Paths.LeaderBoardIcon, OverlaySkin.GreenButton);
+        IconOnly(mid + 0.15f * H, row, 0.115f, 0.1f, ShellNames.Paths.InfoIcon, OverlaySkin.RedButton);
         y = row + 0.14f * H;
 
         y = Heading("Pause", y, width);
-        IconButton(x, y, 0.42f, 0.104f, T("MENU_RESUME"), 0.045f, "GUI/MenuIcons/Resume", true);
-        IconButton(x, y + 0.128f * H, 0.42f, 0.104f, T("MENU_RESTART"), 0.045f, "GUI/MenuIcons/Restart", true);
-        IconButton(x, y + 0.263f * H, 0.42f, 0.104f, T("MENU_MAIN"), 0.045f, "GUI/MenuIcons/MainMenu", true);
+        IconButton(x, y, 0.42f, 0.104f, T("MENU_RESUME"), 0.045f, ShellNames.Paths.ResumeIcon, true);
+        IconButton(x, y + 0.128f * H, 0.42f, 0.104f, T("MENU_RESTART"), 0.045f, ShellNames.Paths.RestartIcon, true);
+        IconButton(x, y + 0.263f * H, 0.42f, 0.104f, T("MENU_MAIN"), 0.045f, ShellNames.Paths.MainMenuIcon, true);
         y += 0.4f * H;
 
         y = Heading("Level", y, width);
         float ps = 0.06f * H;
         GUI.Button(new Rect(0.2f * ps, y, ps, 1.06f * ps), "", s[OverlaySkin.Panel]);
-        GUI.DrawTexture(new Rect(0.2f * ps, y, ps, ps), Image("GUI/Pause"));
+        GUI.DrawTexture(new Rect(0.2f * ps, y, ps, ps), Image(ShellNames.Paths.Pause));
         float o = 0.085f * H;
         GUI.Button(new Rect(width - 1.1f * o, y, o, 1.06f * o), "", s[OverlaySkin.Panel]);
-        GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image("GUI/Bulb"));
+        GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image(LevelNames.Paths.Bulb));
         var previous = GUI.color;
         GUI.color = new Color(1f, 1f, 1f, 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * MathF.PI * 2f));
-        GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image("GUI/Bulb_Light"));
+        GUI.DrawTexture(new Rect(width - 1.1f * o, y, o, o), Image(LevelNames.Paths.BulbLight));
         GUI.color = previous;
         y += 1.06f * o + 0.02f * H;
 
         // a level's tap box, laid out from the top of its panel as the level kit places it
         float pw = MathF.Min(width, 0.45f * H), px = (width - pw) / 2f;
         GUI.Box(new Rect(px, y, pw, 0.295f * H), "", s[OverlaySkin.Panel]);
-        GUI.DrawTexture(new Rect(mid - 0.215f * H, y + 0.097f * H, 0.43f * H, 0.006f * H), Image("GUI/LineSep"));
+        GUI.DrawTexture(new Rect(mid - 0.215f * H, y + 0.097f * H, 0.43f * H, 0.006f * H), Image(ShellNames.Paths.LineSeparator));
         ShadowLabel(new Rect(mid - 0.235f * H, y + 0.026f * H, 0.47f * H, 0.05f * H), T("TIME_TITLE"), 0.045f, true);
         ShadowLabel(new Rect(mid - 0.25f * H, y + 0.12f * H, 0.5f * H, 0.1f * H), T("TIME_DESC"), 0.035f, true);
         GUI.color = new Color(1f, 1f, 1f, 0.6f);
@@ -345,9 +345,9 @@ public sealed class GalleryOverlay : Component
         y += 0.295f * H + 0.03f * H;
 
         // the end box's three icon buttons, and the caption faces
-        IconOnly(mid - 0.16f * H, y, 0.13f, 0.1f, "GUI/MenuIcons/MainMenu", OverlaySkin.Panel);
-        IconOnly(mid, y, 0.13f, 0.1f, "GUI/MenuIcons/LeaderBoard", OverlaySkin.GreenButton);
-        IconOnly(mid + 0.16f * H, y, 0.13f, 0.1f, "GUI/MenuIcons/Restart", OverlaySkin.Panel);
+        IconOnly(mid - 0.16f * H, y, 0.13f, 0.1f, ShellNames.Paths.MainMenuIcon, OverlaySkin.Panel);
+        IconOnly(mid, y, 0.13f, 0.1f, ShellNames.Paths.LeaderBoardIcon, OverlaySkin.GreenButton);
+        IconOnly(mid + 0.16f * H, y, 0.13f, 0.1f, ShellNames.Paths.RestartIcon, OverlaySkin.Panel);
         y += 0.13f * H;
         float quarter = MathF.Min(width / 4f, 0.19f * H), fw = quarter * 0.94f / H;
         CaptionButton(mid - 1.5f * quarter, y, fw, 0.09f, "Blue", 0.032f, OverlaySkin.Panel);
@@ -367,7 +367,7 @@ public sealed class GalleryOverlay : Component
         if (GUI.Button(world, "", s[friendsTab ? OverlaySkin.TabUnselected : OverlaySkin.TabSelected])) friendsTab = false;
         ShadowLabel(friends, T("LEADER_TAB_FRIEND"), 0.039f, !friendsTab);
         ShadowLabel(world, T("LEADER_TAB_WORLD"), 0.039f, friendsTab);
-        Utility.DrawQuadTexture(mid, list.y + 0.1f * H, 0.136f * H * lw / (0.51f * H), Image("GUI/FB_Icon"), -1f, 1f);
+        Utility.DrawQuadTexture(mid, list.y + 0.1f * H, 0.136f * H * lw / (0.51f * H), Image(ShellNames.Paths.FacebookIcon), -1f, 1f);
         var connect = new Rect(mid - 0.155f * H * lw / (0.51f * H), list.y + 0.18f * H, 0.31f * H * lw / (0.51f * H), 0.07f * H);
         GUI.Button(connect, "", s[OverlaySkin.Panel]);
         ShadowLabel(new Rect(connect.x, connect.y - 0.006f * H, connect.width, connect.height), T("LEADER_FB_CONNECT"), 0.04f, true);
@@ -378,7 +378,8 @@ public sealed class GalleryOverlay : Component
         var panel = new Rect(lx, y, lw, 0.3f * H);
         GUI.Box(panel, "", s[OverlaySkin.Panel]);
         ShadowLabel(new Rect(panel.x, panel.y + 0.01f * H, panel.width, 0.07f * H), T("PRE_WEL"), 0.04f, true);
-        GUI.DrawTexture(new Rect(mid - 0.21f * H * lw / (0.51f * H), panel.y + 0.085f * H, 0.42f * H * lw / (0.51f * H), 0.006f * H), Image("GUI/LineSep"));
+        GUI.DrawTexture(new Rect(mid - 0.21f * H * lw / (0.51f * H), panel.y + 0.085f * H, 0.42f * H * lw / (0.51f * H), 0.006f * H),
+            Image(ShellNames.Paths.LineSeparator));
         ShadowLabel(new Rect(panel.x, panel.y + 0.1f * H, panel.width, 0.17f * H), T("PRE_DESC"), 0.03f, true);
         y = panel.yMax + 0.02f * H;
         CaptionButton(mid, y, MathF.Min(0.36f, lw / H), 0.1f, T("PRE_NEXT"), 0.05f, OverlaySkin.Panel);

@@ -39,6 +39,9 @@ public static class CabinScene
         return cabin;
     }
 
+    /// <summary>The laptop's lid, the practice object of the tutorial (touchable once the donning is built).</summary>
+    public static InteractiveObject? PracticeObject(Cabin cabin) => cabin.laptop.GetComponentInChildren<InteractiveObject>(true);
+
     /// <summary>The main camera, with the listener, at a pose; it sees out to <paramref name="far"/> metres.</summary>
     public static Camera MainCamera(Vector3 position, Quaternion rotation, float far)
     {
@@ -82,7 +85,10 @@ public static class GameScene
         var cabin = CabinScene.Build();
         Donning.Build(cabin, ExitMotions.AddTo);
         ExitRig.Build(cabin);
-        new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
+        var level = new GameObject("EvacuationInterface").AddComponent<EvacuationInterface>();
+        // the arrow is built switched off, so the level cannot find it by name
+        level.PCArrow = cabin.arrow;
+        level.laptop = CabinScene.PracticeObject(cabin);
         if (ExitPreview.Wanted) new GameObject(nameof(ExitPreview)).AddComponent<ExitPreview>();
         if (ReactionPreview.Wanted) new GameObject(nameof(ReactionPreview)).AddComponent<ReactionPreview>();
     }
@@ -93,5 +99,12 @@ public static class TimeChallengeScene
 {
     public const string Name = ShellNames.Scenes.TimeChallenge;
 
-    public static void Build(Scene scene) { Donning.Build(CabinScene.Build()); new GameObject("ChallengeInterface").AddComponent<ChallengeInterface>(); }
+    public static void Build(Scene scene)
+    {
+        var cabin = CabinScene.Build();
+        Donning.Build(cabin);
+        var level = new GameObject("ChallengeInterface").AddComponent<ChallengeInterface>();
+        level.PCArrow = cabin.arrow;
+        level.laptop = CabinScene.PracticeObject(cabin);
+    }
 }

@@ -12,25 +12,34 @@ public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// The dark lit room's light and camera, which the toolbox's showcase shares: a soft ambient light, a warm sun from
+    /// above left and the main camera at <paramref name="position"/> looking at <paramref name="lookAt"/>.
+    /// </summary>
+    internal static void Studio(float fieldOfView, Vector3 position, Vector3 lookAt)
     {
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.50f);
         RenderSettings.fog = false;
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 62f;
+        cam.fieldOfView = fieldOfView;
         cam.nearClipPlane = 0.05f;
         cam.farClipPlane = 60f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Palette.Charcoal;
-        camera.transform.position = new Vector3(0f, 1.75f, -3.1f);
-        camera.transform.LookAt(new Vector3(0f, 0.85f, 1.0f));
+        camera.transform.position = position;
+        camera.transform.LookAt(lookAt);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.color = Color.FromHex(0xFFF1DC);
         sun.intensity = 0.85f;
         sun.transform.rotation = MathUtil.Euler(48f, -35f, 0f);
+    }
+
+    public static void Build(Scene scene)
+    {
+        Studio(62f, new Vector3(0f, 1.75f, -3.1f), new Vector3(0f, 0.85f, 1.0f));
 
         SandboxRoom.Build();
 
@@ -46,7 +55,8 @@ public static class SandboxScene
         director.AddComponent<InteractionManager>();
         director.AddComponent<SandboxDirector>();
         director.AddComponent<SandboxOverlay>();
-        director.AddComponent<ShowFramerate>();
+        // the menu's pause button has the bottom-left corner
+        director.AddComponent<ShowFramerate>().rightCorner = true;
 
         var veil = new GameObject("FadeInOut");
         veil.AddComponent<FadeInOut>().fadeSpeed = 0.8f;

@@ -19,6 +19,8 @@ public static class MainUIScene
     public static void Build(Scene scene)
     {
         if (MenuManager.instance == null || MenuManager.instance.IsDestroyed) ShellScenes.CreateRunWideObjects();
+        // the panels' texts are written now, before the new text manager wakes
+        LanguageManager.EnsureTable();
         MainMenuScene.Camera(Backdrop);
         var kit = new UiKit();
 
@@ -32,12 +34,14 @@ public static class MainUIScene
         var backImage = back.AddComponent<Image>();
         backImage.sprite = Sprite.white;
         backImage.color = Backdrop;
-        kit.Picture("Logo", root.transform, 0f, 90f, 760f, 190f, ShellNames.Paths.Logo);
 
         var manager = root.AddComponent<MainSceneManager>();
         manager.mainMenu = MainPanel(kit, root.transform, manager);
         manager.leaderboardsMenu = LeaderboardPanel(kit, root.transform, manager);
         manager.infoMenu = InfoPanel(kit, root.transform, manager);
+        // each panel carries the logo, so the menu's notices, shown without a panel, bring their own
+        foreach (var panel in new[] { manager.mainMenu, manager.leaderboardsMenu, manager.infoMenu })
+            kit.Picture("Logo", panel.transform, 0f, 90f, 760f, 190f, ShellNames.Paths.Logo);
     }
 
     static GameObject Panel(string name, Transform parent)

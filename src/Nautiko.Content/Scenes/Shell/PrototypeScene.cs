@@ -35,13 +35,13 @@ public sealed class PrototypeMenuOverlay : Component
     protected override void Start()
     {
         skin = Resources.Load<GUISkin>(ArtCatalog.SkinPath);
-        logo = Resources.Load<Texture2D>("GUI/Logo_Resized");
-        mask = Resources.Load<Texture2D>("GUI/MenuIcons/OxygenMask");
-        doors = Resources.Load<Texture2D>("GUI/MenuIcons/Doors");
-        locked = Resources.Load<Texture2D>("GUI/MenuIcons/Locked");
-        practice = Resources.Load<Texture2D>("GUI/MenuIcons/Magnifying");
+        logo = Resources.Load<Texture2D>(ShellNames.Paths.Logo);
+        mask = Resources.Load<Texture2D>(ShellNames.Paths.OxygenMaskIcon);
+        doors = Resources.Load<Texture2D>(ShellNames.Paths.DoorsIcon);
+        locked = Resources.Load<Texture2D>(ShellNames.Paths.LockedIcon);
+        practice = Resources.Load<Texture2D>(ShellNames.Paths.MagnifyingIcon);
         toolbox = Resources.Load<Texture2D>(ShowcaseNames.Paths.ToolboxIcon);
-        back = Resources.Load<Texture2D>("GUI/MenuIcons/MainMenu");
+        back = Resources.Load<Texture2D>(ShellNames.Paths.MainMenuIcon);
         backdrop = Utility.CreateColouredTexture(1, 1, new Color(0.1f, 0.15f, 0.18f, 1f));
         manager = GetComponent<PrototypeManager>();
     }

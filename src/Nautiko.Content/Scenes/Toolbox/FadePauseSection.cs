@@ -13,8 +13,8 @@ public static class FadePauseSection
 {
     /// <summary>The section's name in the showcase's list and the name of its page.</summary>
     public const string Title = "FadeAndPause";
-    /// <summary>Where the ring hangs in front of the camera: above the middle of the view, in the screen's top part.</summary>
-    static readonly Vector3 RingPlace = new(0f, 1.0f, 3.2f);
+    /// <summary>Where the ring hangs in front of the camera: in the screen's top part, between the page title and the page.</summary>
+    static readonly Vector3 RingPlace = new(0f, 0.76f, 3.2f);
 
     /// <summary>Builds the section into the showcase scene.</summary>
     public static void Build(Scene scene)
@@ -65,7 +65,7 @@ public static class FadePauseSection
     /// <summary>An orange lifebuoy with white bands, turning in front of the camera.</summary>
     static GameObject Ring()
     {
-        var mesh = new MeshBuilder().Torus(Vector3.Zero, 0.2f, 0.065f, 48, 16).ToMesh("Lifebuoy");
+        var mesh = new MeshBuilder().Torus(Vector3.Zero, 0.15f, 0.05f, 48, 16).ToMesh("Lifebuoy");
         var colors = new Color[mesh.vertices.Length];
         for (int i = 0; i < colors.Length; i++)
         {

@@ -63,11 +63,15 @@ public sealed class NoteDesk : Component
                 + (lookForLocalPassword ? " and no reference server on this machine made one yet; they wait." : "; they wait."));
     }
 
+    string? localPasswordFile;
+
     protected override void Update()
     {
         if (!lookForLocalPassword || db?.accessData == null || Time.unscaledTime < nextLook) return;
         nextLook = Time.unscaledTime + LookEvery;
-        string? password = DatabaseManager.ReadLocalServerSecret(DatabaseManager.LocalServerSecretFile(LocalPasswordFile));
+        // the file's name is made once: looking again every few seconds allocates nothing
+        localPasswordFile ??= DatabaseManager.LocalServerSecretFile(LocalPasswordFile);
+        string? password = DatabaseManager.ReadLocalServerSecret(localPasswordFile);
         if (password == null) return;
         db.accessData.SetPassword(password);
         lookForLocalPassword = false;

@@ -10,6 +10,7 @@ namespace Nautiko.Content;
 /// </summary>
 public static class ToolboxScene
 {
+    /// <summary>The scene's name.</summary>
     public const string Name = ToolboxInfo.ShowcaseScene;
 
     /// <summary>The showcase's sections, built in order after the studio.</summary>
@@ -22,28 +23,18 @@ public static class ToolboxScene
         (CipherSection.Title, CipherSection.Build),
         (SecureNoteSection.Title, SecureNoteSection.Build),
         (AboutSection.Title, AboutSection.Build),
+        (DirectorSection.Title, DirectorSection.Build),
+        (RailSection.Title, RailSection.Build),
+        (CableSection.Title, CableSection.Build),
+        (FaceSection.Title, FaceSection.Build),
+        (PosesSection.Title, PosesSection.Build),
+        (DeviceSection.Title, DeviceSection.Build),
     };
 
+    /// <summary>Builds the studio, then every section.</summary>
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.50f);
-        RenderSettings.fog = false;
-
-        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.05f;
-        cam.farClipPlane = 60f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Palette.Charcoal;
-        camera.transform.position = new Vector3(0f, 1.6f, -3.0f);
-        camera.transform.LookAt(new Vector3(0f, 1.0f, 0f));
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = Color.FromHex(0xFFF1DC);
-        sun.intensity = 0.85f;
-        sun.transform.rotation = MathUtil.Euler(48f, -35f, 0f);
-
+        SandboxScene.Studio(55f, new Vector3(0f, 1.6f, -3.0f), new Vector3(0f, 1.0f, 0f));
         foreach (var (_, build) in sections) build(scene);
     }
 }

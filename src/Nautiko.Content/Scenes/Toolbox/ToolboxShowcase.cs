@@ -19,7 +19,7 @@ public sealed class ToolboxShowcase : Component
     /// <summary>Where page contents start, below the page title and the turning ring.</summary>
     public const float PageTop = 560f;
     /// <summary>The root menu's column of kit buttons: where it starts, the step, and each button's size.</summary>
-    public const float KitTop = 720f, KitStep = 150f, KitHeight = 130f, KitWidth = 820f;
+    public const float KitTop = 720f, KitStep = 128f, KitHeight = 112f, KitWidth = 820f;
     /// <summary>Where the back buttons sit.</summary>
     public const float BackTop = 1740f;
     /// <summary>Font sizes of the titles and of the lines.</summary>
@@ -133,9 +133,6 @@ public sealed class ToolboxShowcase : Component
         Button(root.transform, name + "Button", titleKey, 0f, y, KitWidth, KitHeight, icon, OverlaySkin.Panel, () => menus.ShowMenu(menu));
         return t;
     }
-
-    /// <summary>The next free place in the root menu's column of kit buttons.</summary>
-    public float NextKitTop => KitTop + kitButtons * KitStep;
 
     /// <summary>Takes the next place in the column for a button that opens no page.</summary>
     public float TakeKitPlace() => KitTop + kitButtons++ * KitStep;

@@ -5,7 +5,9 @@ namespace Nautiko.Game.Services.LocalAdNetwork;
 /// <summary>
 /// The local ad network's object: it runs the network's delayed events on the frame clock
 /// (unscaled, so a paused game still loads) and draws the advertisement on top of everything,
-/// full screen: the tip's artwork, a countdown and then a close button.
+/// full screen: the tip's artwork, a countdown and then a close button. While it shows, the game is paused
+/// as an app is under a device's full-screen advertisement: the scaled clock stops, the audio pauses and the
+/// input goes to the advertisement alone; the back key closes it once its close button is there.
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -21,6 +23,9 @@ public sealed class HouseAdScreen : Component
     float shownAt;
     bool rewardGiven, displayedSent;
     GUIStyle? countdownStyle;
+    bool pausing;
+    float pausedTimeScale = 1f;
+    bool pausedAudio;
 
     public bool isShowing => unit != null;
 
@@ -46,10 +51,35 @@ public sealed class HouseAdScreen : Component
         artwork = texture;
         shownAt = Time.unscaledTime;
         rewardGiven = displayedSent = false;
+        PauseGame();
     }
+
+    void PauseGame()
+    {
+        if (pausing) return;
+        pausing = true;
+        pausedTimeScale = Time.timeScale;
+        pausedAudio = AudioListener.pause;
+        Time.timeScale = 0f;
+        AudioListener.pause = true;
+        Input.Capture(this);
+    }
+
+    void ResumeGame()
+    {
+        if (!pausing) return;
+        pausing = false;
+        Time.timeScale = pausedTimeScale;
+        AudioListener.pause = pausedAudio;
+        Input.Release(this);
+    }
+
+    protected override void OnDestroy() => ResumeGame();
 
     protected override void Update()
     {
+        // the device's back key: nothing before the close button is there
+        if (unit != null && Input.GetKeyDownCaptured(KeyCode.Escape)) Close();
         if (unit != null)
         {
             if (!displayedSent) { displayedSent = true; unit.RaiseDisplayed(info!); }
@@ -85,6 +115,7 @@ public sealed class HouseAdScreen : Component
         unit = null;
         info = null;
         artwork = null;
+        ResumeGame();
         closing.RaiseClosed(closingInfo);
         return true;
     }

@@ -3,18 +3,24 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Nautiko.Engine.Tests.Platform;
+namespace Nautiko.TestSupport;
 
-/// <summary>A bare HTTP/1.1 server on a free 127.0.0.1 port, one request per connection.</summary>
-sealed class LoopbackServer : IDisposable
+/// <summary>
+/// A bare HTTP/1.1 server on a free 127.0.0.1 port, one request per connection: each request is read whole (its body by
+/// Content-Length) and answered as the caller says, or held open until the server is disposed.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
 {
+    /// <summary>A request as read: its method, target, headers (names in any case) and body as UTF-8 text.</summary>
     public sealed record Request(string method, string target, Dictionary<string, string> headers, string body);
+    /// <summary>A reply: its status line and body, sent with its length and "Connection: close".</summary>
     public sealed record Reply(int status, string reason, string body, string contentType = "text/plain; charset=utf-8");
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly Func<Request, Reply?> answer;
     readonly CancellationTokenSource stop = new();
     readonly List<TcpClient> held = new();
+    /// <summary>Every request read, in the order they were read.</summary>
     public readonly ConcurrentQueue<Request> received = new();
     /// <summary>Set once a reply has been written out completely.</summary>
     public readonly ManualResetEventSlim replied = new();
@@ -27,10 +33,12 @@ sealed class LoopbackServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
+    /// <summary>The port it listens on.</summary>
     public int port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    /// <summary>The address of <paramref name="path"/> on this server (by default the game server's endpoint).</summary>
     public string url(string path = "/nautiko/database.php") => $"http://127.0.0.1:{port}{path}";
 
-    /// <summary>A loopback port on which nothing listens.</summary>
+    /// <summary>A loopback port on which nothing listens (until someone takes it).</summary>
     public static int ClosedPort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
@@ -110,6 +118,7 @@ sealed class LoopbackServer : IDisposable
         return -1;
     }
 
+    /// <summary>Stops listening and closes the connections held open.</summary>
     public void Dispose()
     {
         stop.Cancel();
