@@ -7,7 +7,7 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 // The game's real window (run it under Xvfb), measured side by side with raylib's own empty frame and with plain
 // raylib drawing the same triangles, in the same process. Prints one line per scene:
 //   window-game frame_ms_median=… frame_ms_p99=… ratio_to_empty=… cpu_ms_per_frame=… alloc_bytes_per_frame=… …
-// Options: scene lines to run (e.g. window-game; all by default), --repeat N (each figure the median of N runs),
+// Options: scene lines to run (e.g. window-game; all but the cabin procedures' by default), --repeat N (each figure the median of N runs),
 // --frames N (measured frames per scene), --places A,B (the evacuation at those camera places), --size WxH,
 // --slow MS (list on standard error every measured frame slower than MS, with its number counted from the load),
 // --shots DIR (save the last frame of each scene, and of each menu screen, as PNG there: for comparing looks).
@@ -42,13 +42,14 @@ var scenarios = WindowScenario.Defaults.ToList();
 scenarios.InsertRange(1, places.Select(p => WindowScenario.Level($"window-game-{p.ToLowerInvariant()}", GameScene.Name, p)));
 if (wanted.Count > 0)
 {
-    var unknown = wanted.Where(w => scenarios.All(s => s.Line != w)).ToList();
+    var known = scenarios.Concat(WindowScenario.Procedures).ToList();
+    var unknown = wanted.Where(w => known.All(s => s.Line != w)).ToList();
     if (unknown.Count > 0)
     {
-        Console.Error.WriteLine($"unknown scene line {string.Join(", ", unknown)}; known: {string.Join(", ", scenarios.Select(s => s.Line))}");
+        Console.Error.WriteLine($"unknown scene line {string.Join(", ", unknown)}; known: {string.Join(", ", known.Select(s => s.Line))}");
         return 2;
     }
-    scenarios = scenarios.Where(s => wanted.Contains(s.Line)).ToList();
+    scenarios = known.Where(s => wanted.Contains(s.Line)).ToList();
 }
 
 string dataDir = Path.Combine(Path.GetTempPath(), "nautiko-window-bench-" + Guid.NewGuid().ToString("N"));

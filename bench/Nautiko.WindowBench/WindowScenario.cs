@@ -35,6 +35,14 @@ sealed record WindowScenario(string Line, string Scene, int MeasuredFrames, Acti
         MainMenu(),
     ];
 
+    /// <summary>More scenes built from the cabin's pieces, measured when named: the cabin procedures, one of each kind.</summary>
+    public static IReadOnlyList<WindowScenario> Procedures { get; } =
+    [
+        Level("window-oxygen", CabinProcedureNames.Scenes.Oxygen),
+        Level("window-door-ow320", CabinProcedureNames.Scenes.DoorOW320),
+        Level("window-door-em777", CabinProcedureNames.Scenes.DoorEM777),
+    ];
+
     /// <summary>A level started directly, as with --scene; <paramref name="place"/> sets the camera place it starts at.</summary>
     public static WindowScenario Level(string line, string scene, string? place = null) => new(line, scene, 600,
         Prepare: place == null ? null : () => Settings.Set(CabinPreview.PlaceSetting, place));
