@@ -95,6 +95,8 @@ return 0;
 SceneResult Measure(GameWindow window, WindowScenario s, int measuredFrames)
 {
     GameLoop.ResetWorld();
+    // the levels' boxes show their texts, as when the start screen has run
+    Nautiko.Game.LanguageManager.EnsureTable();
     var empty = EmptyFrames.Measure(EmptyFrameCount);
     s.Prepare?.Invoke();
     SceneManager.LoadScene(s.Load);

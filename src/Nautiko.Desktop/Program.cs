@@ -22,6 +22,8 @@ static class Program
                 Console.Error.WriteLine("Nautiko: no scene is registered to start with.");
                 return 1;
             }
+            // a scene started on its own still shows its texts, though the start screen never ran
+            if (options.Scene != null) Nautiko.Game.LanguageManager.EnsureTable();
             if (options.Demo != null)
             {
                 if (!SceneManager.IsRegistered(options.Demo)) throw new UsageException($"--demo {options.Demo}: no such scene. Known scenes: {KnownScenes()}");
