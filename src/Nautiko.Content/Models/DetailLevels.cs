@@ -16,10 +16,10 @@ static class DetailLevels
     /// The ladder for the rows of seats: a row seen from afar shows only its tops over the row before it, so its
     /// rounded edges may flatten sooner.
     /// </summary>
-    public static readonly DetailLadder Seats = Cabin with { pixelError = 2f, maxNormalTurn = 45f };
+    public static readonly DetailLadder Seats = Cabin with { pixelError = 3f, maxNormalTurn = 60f };
 
     /// <summary>The ladder for a person's body parts and face.</summary>
-    public static readonly DetailLadder Body = DetailLadder.Standard;
+    public static readonly DetailLadder Body = DetailLadder.Standard with { pixelError = 1f };
 
     /// <summary>Meshes with fewer triangles gain too little from levels of their own.</summary>
     const int MinTriangles = 150;
