@@ -229,6 +229,9 @@ static class CabinShell
 
     // ---------------------------------------------------------------- bins
 
+    /// <summary>How far the bins' lip hangs below their underside, and how far it reaches in under them (metres).</summary>
+    const float BinLip = 0.025f, BinLipDepth = 0.03f;
+
     static Mesh Bins()
     {
         var b = new MeshBuilder();
@@ -247,6 +250,16 @@ static class CabinShell
                 b.Paint(CabinColors.BinSeam);
                 CabinGeometry.TurnedBox(b, new Vector3(s * 1.118f, 1.705f, (z0 + z1) / 2f), new Vector3(0.016f, 0.03f, 0.16f), new Vector3(0, 0, s * -18f), 0.006f, 2);
             }
+            // a lip along the doors' lower edge: from about the eye's height the bins' underside, with the service units'
+            // lights and buttons, is seen edge on and would break up into dashes along the line
+            b.Paint(CabinColors.Bin);
+            var lip = BinFace[0];
+            var lipFoot = new Vector2(lip.X, BinBottomY - BinLip);
+            var lipBack = lipFoot + new Vector2(BinLipDepth, 0f);
+            CabinGeometry.RunAlongZ(b, [lipFoot, lip], RearWallZ, BinsFrontZ, s);
+            CabinGeometry.RunAlongZ(b, [lipFoot, lipBack], RearWallZ, BinsFrontZ, s);
+            Vector3 AtFront(Vector2 p) => new(s * p.X, p.Y, BinsFrontZ);
+            b.Quad(AtFront(lipFoot), AtFront(lipBack), AtFront(new Vector2(lipBack.X, lip.Y)), AtFront(lip));
             // the front end cap facing the door zone, with a darker edge trim
             var cap = new List<Vector3>();
             foreach (var p in BinFace) cap.Add(new Vector3(s * p.X, p.Y, BinsFrontZ));
