@@ -44,7 +44,7 @@ static class CabinSeats
     }
 
     /// <summary>
-    /// Twelve rows of triples. The passenger's row is made finest and its seat has his own vest; a standing passenger
+    /// Twelve rows of triples. The passenger's triple is made finest and its seat has his own vest; a standing passenger
     /// leaves the front row as it is. The front row is made without seat-back trays; an exit row is made finely too.
     /// </summary>
     public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
@@ -58,7 +58,8 @@ static class CabinSeats
             int level = near ? 2 : row < FarRows || Math.Abs(row - passengerRow) <= 1 ? 1 : 0;
             var front = row == PassengerRow ? Kind.FrontRow : Kind.Standard;
             Mesh right = row == passengerRow ? Get(Kind.Passenger, 1f, level, plan.passengerSeat) : Get(front, 1f, level);
-            Mesh left = Get(front, -1f, level);
+            // across the aisle from him, his row is seen no nearer than the rows round it
+            Mesh left = Get(front, -1f, row == passengerRow ? 1 : level);
             CabinGeometry.Part(seats.transform, $"Row{row + 1}_Right", right, m.LitFirst(10 + row), new Vector3(AisleHalf, 0f, z));
             CabinGeometry.Part(seats.transform, $"Row{row + 1}_Left", left, m.LitFirst(10 + row), new Vector3(-AisleHalf, 0f, z));
         }

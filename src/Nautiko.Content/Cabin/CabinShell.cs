@@ -12,7 +12,7 @@ static class CabinShell
     /// <summary>The walls' pieces by the row of their overwing exit (−1 for none) and the right-hand door.</summary>
     static readonly Dictionary<(int, MainDoor), Mesh[]> wallMeshes = new();
     /// <summary>The meshes that follow the right-hand door: the end walls' pieces (the lavatory ahead of it) and the signs.</summary>
-    static readonly Dictionary<MainDoor, (Mesh[] ends, Mesh signCases, Mesh signFaces)> doorMeshes = new();
+    static readonly Dictionary<MainDoor, (Mesh[] ends, Mesh[] signCases, Mesh[] signFaces)> doorMeshes = new();
 
     public static void Build(Transform parent, CabinMaterials m, CabinPlan plan)
     {
@@ -31,8 +31,8 @@ static class CabinShell
         Pieces(parent, "Ceiling", ceilingMeshes ??= MeshSlicer.AlongZ(CeilingMesh(), Cuts), m.lit);
         Pieces(parent, "EndWalls", byDoor.ends, m.lit);
         Pieces(parent, "CabinLights", glowMeshes ??= MeshSlicer.AlongZ(Glow(), Cuts), m.glow);
-        CabinGeometry.Part(parent, "ExitSigns", byDoor.signCases, m.lit);
-        CabinGeometry.Part(parent, "ExitSignFaces", byDoor.signFaces, m.glow);
+        Pieces(parent, "ExitSigns", byDoor.signCases, m.lit);
+        Pieces(parent, "ExitSignFaces", byDoor.signFaces, m.glow);
     }
 
     /// <summary>
@@ -50,12 +50,19 @@ static class CabinShell
 
     /// <summary>
     /// "EXIT" over both forward doors (clear of a taller right-hand door's trim), over the aft curtain, and hanging back
-    /// to back where the bins end.
+    /// to back where the bins end: cases and faces by place, so that each is left out when out of view.
     /// </summary>
-    static (Mesh cases, Mesh faces) Signs(MainDoor door)
+    static (Mesh[] cases, Mesh[] faces) Signs(MainDoor door)
     {
-        var cases = new MeshBuilder();
-        var faces = new MeshBuilder();
+        var cases = new List<Mesh>();
+        var faces = new List<Mesh>();
+        MeshBuilder caseBuilder = new(), faceBuilder = new();
+        void Place(string name)
+        {
+            cases.Add(caseBuilder.ToMesh("ExitSigns" + name));
+            faces.Add(faceBuilder.ToMesh("ExitSignFaces" + name));
+            (caseBuilder, faceBuilder) = (new MeshBuilder(), new MeshBuilder());
+        }
         foreach (float s in new[] { -1f, 1f })
         {
             float y = s > 0f && door.wide ? door.topY + door.trim + 0.07f : 2.0f;
@@ -63,16 +70,19 @@ static class CabinShell
             var n = new Vector3(s * inward.X, inward.Y, 0f);
             var up = new Vector3(s * inward.Y, -inward.X, 0f);
             var centre = new Vector3(s * (CabinShapes.XAt(Wall, y) - 0.045f), y, s > 0f ? door.mid : (DoorAftZ + DoorForeZ) / 2f);
-            CabinSigns.Exit(cases, faces, centre, n, up, 0.3f);
+            CabinSigns.Exit(caseBuilder, faceBuilder, centre, n, up, 0.3f);
+            Place(s > 0f ? "Right" : "Left");
         }
-        CabinSigns.Exit(cases, faces, new Vector3(0f, 2.2f, RearWallZ + 0.045f), Vector3.UnitZ, Vector3.UnitY, 0.34f);
+        CabinSigns.Exit(caseBuilder, faceBuilder, new Vector3(0f, 2.2f, RearWallZ + 0.045f), Vector3.UnitZ, Vector3.UnitY, 0.34f);
+        Place("Rear");
         float hz = BinsFrontZ - 0.1f;
-        CabinSigns.Exit(cases, faces, new Vector3(0f, 2.12f, hz - 0.021f), -Vector3.UnitZ, Vector3.UnitY, 0.3f);
-        CabinSigns.Exit(cases, faces, new Vector3(0f, 2.12f, hz + 0.021f), Vector3.UnitZ, Vector3.UnitY, 0.3f);
-        cases.Paint(CabinColors.Frame);
+        CabinSigns.Exit(caseBuilder, faceBuilder, new Vector3(0f, 2.12f, hz - 0.021f), -Vector3.UnitZ, Vector3.UnitY, 0.3f);
+        CabinSigns.Exit(caseBuilder, faceBuilder, new Vector3(0f, 2.12f, hz + 0.021f), Vector3.UnitZ, Vector3.UnitY, 0.3f);
+        caseBuilder.Paint(CabinColors.Frame);
         foreach (float x in new[] { -0.1f, 0.1f })
-            CabinGeometry.Rod(cases, new Vector3(x, 2.17f, hz), new Vector3(x, 2.32f, hz), 0.008f);
-        return (cases.ToMesh("ExitSigns"), faces.ToMesh("ExitSignFaces"));
+            CabinGeometry.Rod(caseBuilder, new Vector3(x, 2.17f, hz), new Vector3(x, 2.32f, hz), 0.008f);
+        Place("Hanging");
+        return (cases.ToArray(), faces.ToArray());
     }
 
     // ---------------------------------------------------------------- floor
@@ -290,8 +300,9 @@ static class CabinShell
                 for (int i = 0; i < 3; i++)
                 {
                     float x = s * (1.24f + 0.1f * i);
-                    b.Paint(CabinColors.Reveal).Cylinder(new Vector3(x, BinBottomY - 0.014f, z + 0.05f), 0.018f, 0.016f, sides);
-                    b.Paint(CabinColors.Frame).Cylinder(new Vector3(x, BinBottomY - 0.012f, z - 0.05f), 0.022f, 0.012f, sides);
+                    // their tops lie inside the panel
+                    b.Paint(CabinColors.Reveal).Cylinder(new Vector3(x, BinBottomY - 0.014f, z + 0.05f), 0.018f, 0.016f, sides, topCap: false);
+                    b.Paint(CabinColors.Frame).Cylinder(new Vector3(x, BinBottomY - 0.012f, z - 0.05f), 0.022f, 0.012f, sides, topCap: false);
                 }
                 b.Paint(CabinColors.Warning).Box(new Vector3(s * 1.56f, BinBottomY - 0.012f, z), new Vector3(0.02f, 0.012f, 0.02f));
             }

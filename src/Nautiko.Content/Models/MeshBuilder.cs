@@ -119,8 +119,8 @@ public sealed class MeshBuilder
 
     public MeshBuilder Box(Vector3 center, Vector3 size) => RoundedBox(center, size, 0f, 1);
 
-    /// <summary>A cylinder along Y, optionally capped, with smooth sides and flat caps.</summary>
-    public MeshBuilder Cylinder(Vector3 center, float radius, float height, int segments = 20, bool caps = true, float topRadius = -1f)
+    /// <summary>A cylinder along Y, optionally capped, with smooth sides and flat caps; <paramref name="topCap"/> false leaves out a top that something covers.</summary>
+    public MeshBuilder Cylinder(Vector3 center, float radius, float height, int segments = 20, bool caps = true, float topRadius = -1f, bool topCap = true)
     {
         if (topRadius < 0) topRadius = radius;
         float h = height * 0.5f;
@@ -141,7 +141,7 @@ public sealed class MeshBuilder
         }
         if (caps)
         {
-            Disc(center + new Vector3(0, h, 0), topRadius, segments, Vector3.UnitY);
+            if (topCap) Disc(center + new Vector3(0, h, 0), topRadius, segments, Vector3.UnitY);
             Disc(center - new Vector3(0, h, 0), radius, segments, -Vector3.UnitY);
         }
         return this;
