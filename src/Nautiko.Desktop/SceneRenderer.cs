@@ -361,7 +361,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var scale = AxisScale(world);
             // a sphere round the mesh's box, whatever the object's scale
             float radius = (bounds.extents * scale).Length();
-            if (!frustum.SeesSphere(center, radius)) { KeepLevels(r.mesh!, null, frame); continue; }
+            if (!frustum.SeesSphere(center, radius) || !frustum.SeesBox(bounds.center, bounds.extents, world)) { KeepLevels(r.mesh!, null, frame); continue; }
             float distance = Vector3.Distance(center, eye);
             var drawn = distance > radius ? r.mesh!.ForPixelSize(2f * radius * pixelsAtOne / distance) : r.mesh!;
             KeepLevels(r.mesh!, drawn, frame);

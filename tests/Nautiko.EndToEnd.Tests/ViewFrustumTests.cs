@@ -3,7 +3,7 @@ using Nautiko.Desktop;
 
 namespace Nautiko.EndToEnd.Tests;
 
-/// <summary>What the renderer skips: spheres wholly outside the camera's view volume, never one that shows.</summary>
+/// <summary>What the renderer skips: spheres and boxes wholly outside the camera's view volume, never one that shows.</summary>
 public class ViewFrustumTests
 {
     // a camera at the origin looking along +z, 60° vertical, 9:16 portrait, 0.1–100
@@ -20,6 +20,21 @@ public class ViewFrustumTests
     [InlineData(0f, -9f, 10f, 1f, false)]      // below
     public void Culls_only_what_lies_wholly_outside(float x, float y, float z, float radius, bool seen)
         => Assert.Equal(seen, frustum.SeesSphere(new Vector3(x, y, z), radius));
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, 0.5f, 0.5f, 0f, true)]        // straight ahead
+    [InlineData(0f, 0f, -5f, 1f, 1f, 1f, 0f, false)]             // behind
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 0f, true)]               // round the eye
+    [InlineData(0f, 0f, 150f, 10f, 10f, 10f, 0f, false)]         // beyond the far plane
+    [InlineData(3f, 0f, -0.5f, 3f, 0.1f, 0.1f, 0f, false)]       // a long piece beside and behind the eye, which a sphere round it would keep
+    [InlineData(3f, 0f, 2f, 3f, 0.1f, 0.1f, 0f, true)]           // the same piece reaching across the view ahead
+    [InlineData(0f, 0f, -3f, 2.5f, 0.1f, 0.1f, 90f, false)]      // turned to run along the view, wholly behind
+    [InlineData(0f, 0f, -3f, 3.5f, 0.1f, 0.1f, 90f, true)]       // turned and long enough to reach past the near plane
+    public void Culls_boxes_only_when_wholly_outside(float x, float y, float z, float ex, float ey, float ez, float turn, bool seen)
+    {
+        var world = Matrix4x4.CreateRotationY(turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        Assert.Equal(seen, frustum.SeesBox(Vector3.Zero, new Vector3(ex, ey, ez), world));
+    }
 
     // the near plane's visible rectangle: 0.1 away, about ±0.058 up and ±0.032 across
     [Theory]
