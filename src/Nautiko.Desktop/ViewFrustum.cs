@@ -12,6 +12,10 @@ readonly struct ViewFrustum
     // the near plane's visible rectangle: its centre in the world and the radius of a sphere round it
     readonly Vector3 nearCentre;
     readonly float nearRadius;
+    // the volume's corners in the world, near ones first (−x −y, +x −y, −x +y, +x +y), and the directions of its edges
+    readonly Vector3 c0, c1, c2, c3, c4, c5, c6, c7;
+    readonly Vector3 rightDir, upDir, edge0, edge1, edge2, edge3;
+    readonly bool hasCorners;
 
     public ViewFrustum(Matrix4x4 worldToView, float verticalFovDegrees, float aspect, float near, float far)
     {
@@ -23,7 +27,15 @@ readonly struct ViewFrustum
         cosX = MathF.Cos(halfX); sinX = MathF.Sin(halfX);
         cosY = MathF.Cos(halfY); sinY = MathF.Sin(halfY);
         nearRadius = near * MathF.Sqrt(sinX * sinX / (cosX * cosX) + sinY * sinY / (cosY * cosY));
-        nearCentre = Matrix4x4.Invert(worldToView, out var viewToWorld) ? Vector3.Transform(new Vector3(0f, 0f, near), viewToWorld) : Vector3.Zero;
+        bool inverted = Matrix4x4.Invert(worldToView, out var viewToWorld);
+        nearCentre = inverted ? Vector3.Transform(new Vector3(0f, 0f, near), viewToWorld) : Vector3.Zero;
+        hasCorners = inverted;
+        float tanX = sinX / cosX, tanY = sinY / cosY;
+        Vector3 Corner(float d, float sx, float sy) => Vector3.Transform(new Vector3(sx * d * tanX, sy * d * tanY, d), viewToWorld);
+        (c0, c1, c2, c3) = (Corner(near, -1f, -1f), Corner(near, 1f, -1f), Corner(near, -1f, 1f), Corner(near, 1f, 1f));
+        (c4, c5, c6, c7) = (Corner(far, -1f, -1f), Corner(far, 1f, -1f), Corner(far, -1f, 1f), Corner(far, 1f, 1f));
+        (rightDir, upDir) = (c1 - c0, c2 - c0);
+        (edge0, edge1, edge2, edge3) = (c4 - c0, c5 - c1, c6 - c2, c7 - c3);
     }
 
     /// <summary>
@@ -37,11 +49,47 @@ readonly struct ViewFrustum
     }
 
     /// <summary>
-    /// False only when the box (a mesh's own box, <paramref name="extents"/> half its size, placed by
-    /// <paramref name="localToWorld"/>) lies wholly outside one of the six planes. Tighter than a sphere round it for
-    /// long pieces that reach past the eye.
+    /// False when the box (a mesh's own box, <paramref name="extents"/> half its size, placed by
+    /// <paramref name="localToWorld"/>) and the view volume do not meet: the box lies wholly outside one of the six
+    /// planes, or an axis of the box or one across the edges of both separates them (a box beside the eye, straddling
+    /// several planes). Tighter than a sphere round it for long pieces that reach past the eye.
     /// </summary>
     public bool SeesBox(Vector3 localCenter, Vector3 extents, Matrix4x4 localToWorld)
+    {
+        if (!SeesBoxPlanes(localCenter, extents, localToWorld)) return false;
+        if (!hasCorners) return true;
+        var centre = Vector3.Transform(localCenter, localToWorld);
+        var ax = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * extents.X;
+        var ay = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * extents.Y;
+        var az = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * extents.Z;
+        if (Separates(ax, centre, ax, ay, az) || Separates(ay, centre, ax, ay, az) || Separates(az, centre, ax, ay, az)) return false;
+        return !(AcrossEdges(ax, centre, ax, ay, az) || AcrossEdges(ay, centre, ax, ay, az) || AcrossEdges(az, centre, ax, ay, az));
+    }
+
+    /// <summary>Whether an axis across <paramref name="boxAxis"/> and one of the volume's edges separates the two.</summary>
+    bool AcrossEdges(Vector3 boxAxis, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az)
+        => Separates(Vector3.Cross(boxAxis, rightDir), centre, ax, ay, az) || Separates(Vector3.Cross(boxAxis, upDir), centre, ax, ay, az)
+            || Separates(Vector3.Cross(boxAxis, edge0), centre, ax, ay, az) || Separates(Vector3.Cross(boxAxis, edge1), centre, ax, ay, az)
+            || Separates(Vector3.Cross(boxAxis, edge2), centre, ax, ay, az) || Separates(Vector3.Cross(boxAxis, edge3), centre, ax, ay, az);
+
+    /// <summary>Whether the box's and the volume's shadows on <paramref name="axis"/> lie apart.</summary>
+    bool Separates(Vector3 axis, Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az)
+    {
+        if (axis.LengthSquared() < 1e-12f) return false;
+        float mid = Vector3.Dot(centre, axis);
+        float reach = MathF.Abs(Vector3.Dot(ax, axis)) + MathF.Abs(Vector3.Dot(ay, axis)) + MathF.Abs(Vector3.Dot(az, axis));
+        float lo = Vector3.Dot(c0, axis), hi = lo;
+        foreach (var c in (ReadOnlySpan<Vector3>)[c1, c2, c3, c4, c5, c6, c7])
+        {
+            float d = Vector3.Dot(c, axis);
+            lo = MathF.Min(lo, d);
+            hi = MathF.Max(hi, d);
+        }
+        return mid - reach > hi || mid + reach < lo;
+    }
+
+    /// <summary>False when the box lies wholly outside one of the six planes.</summary>
+    bool SeesBoxPlanes(Vector3 localCenter, Vector3 extents, Matrix4x4 localToWorld)
     {
         var m = localToWorld * view;
         var c = Vector3.Transform(localCenter, m);

@@ -36,6 +36,28 @@ public class ViewFrustumTests
         Assert.Equal(seen, frustum.SeesBox(Vector3.Zero, new Vector3(ex, ey, ez), world));
     }
 
+    /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/>, 60° vertical, 9:16 portrait, 0.03–60.</summary>
+    static ViewFrustum Looking(Vector3 eye, Vector3 target)
+    {
+        var f = Vector3.Normalize(target - eye);
+        var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var u = Vector3.Cross(f, r);
+        var cameraToWorld = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, eye.X, eye.Y, eye.Z, 1f);
+        Matrix4x4.Invert(cameraToWorld, out var worldToView);
+        return new ViewFrustum(worldToView, 60f, 9f / 16f, 0.03f, 60f);
+    }
+
+    [Theory]
+    // beside and just behind an eye that looks down and across: it reaches inside each plane, but not where they all hold
+    [InlineData(-1.18f, 1.15f, 2.115f, 0.68f, 1.15f, 0.315f, false)]
+    [InlineData(1.2f, 0.5f, -1f, 0.5f, 0.5f, 0.5f, true)]       // ahead, where the eye looks
+    [InlineData(-0.36f, 1.62f, 1.9f, 0.1f, 0.1f, 0.1f, true)]   // round the eye
+    public void Culls_boxes_beside_the_eye_that_no_single_plane_leaves_out(float x, float y, float z, float ex, float ey, float ez, bool seen)
+    {
+        var view = Looking(new Vector3(-0.36f, 1.62f, 1.86f), new Vector3(0.45f, 0.86f, 0f));
+        Assert.Equal(seen, view.SeesBox(Vector3.Zero, new Vector3(ex, ey, ez), Matrix4x4.CreateTranslation(x, y, z)));
+    }
+
     // the near plane's visible rectangle: 0.1 away, about ±0.058 up and ±0.032 across
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, 0.5f, 0.5f, false)]       // wholly beyond the near plane

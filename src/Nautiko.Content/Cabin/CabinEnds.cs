@@ -9,7 +9,8 @@ static class CabinFront
 {
     public const float UnitFrontZ = DoorForeZ;
     const float UnitTop = 1.95f;
-    const float InnerX = 0.5f;
+    /// <summary>How far from the aisle's centre line the galley and the lavatory begin.</summary>
+    public const float InnerX = 0.5f;
 
     /// <param name="lavatoryFrontZ">Where the lavatory's face stands, just ahead of the right-hand door.</param>
     public static void Build(MeshBuilder b, float lavatoryFrontZ = UnitFrontZ)

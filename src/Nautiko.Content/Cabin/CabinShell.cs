@@ -23,7 +23,11 @@ static class CabinShell
         if (!doorMeshes.TryGetValue(plan.door, out var byDoor))
         {
             var (cases, faces) = Signs(plan.door);
-            doorMeshes[plan.door] = byDoor = (MeshSlicer.AlongZ(EndWalls(plan.door), Cuts), cases, faces);
+            // the forward end's wall by itself, and its units across in galley, middle and lavatory: a view from the
+            // door zone sees one or none of them
+            var ends = MeshSlicer.AlongZ(EndWalls(plan.door), [.. Cuts, FrontWallZ - 0.02f]);
+            ends = [.. ends[..^2], .. MeshSlicer.AcrossX(ends[^2], [-CabinFront.InnerX, CabinFront.InnerX]), ends[^1]];
+            doorMeshes[plan.door] = byDoor = (ends, cases, faces);
         }
         Pieces(parent, "Walls", walls, m.lit);
         Pieces(parent, "Bins", binMeshes ??= MeshSlicer.AlongZ(Bins(), Cuts), m.First(m.lit, CabinMaterials.BinsOrder));

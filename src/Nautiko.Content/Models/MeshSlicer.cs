@@ -17,6 +17,13 @@ static class MeshSlicer
         return Pieces(mesh, sorted.Length + 1, centre => Slot(sorted, centre.Z));
     }
 
+    /// <summary>The pieces between successive <paramref name="cuts"/> across x (any order); pieces left empty are left out.</summary>
+    public static Mesh[] AcrossX(Mesh mesh, IReadOnlyList<float> cuts)
+    {
+        var sorted = cuts.OrderBy(c => c).ToArray();
+        return Pieces(mesh, sorted.Length + 1, centre => Slot(sorted, centre.X));
+    }
+
     /// <summary>The pieces of a grid of cells <paramref name="cell"/> wide in x and z; cells left empty are left out.</summary>
     public static Mesh[] InCells(Mesh mesh, float cell)
     {
