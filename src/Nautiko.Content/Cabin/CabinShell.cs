@@ -19,7 +19,7 @@ static class CabinShell
         CabinGeometry.Part(parent, "Floor", floorMesh ??= Floor(), m.lit);
         CabinGeometry.Part(parent, "Carpet", carpetMesh ??= Carpets(), m.carpet);
         var wallKey = (plan.overwingRow, plan.door);
-        if (!wallMeshes.TryGetValue(wallKey, out var walls)) wallMeshes[wallKey] = walls = MeshSlicer.AlongZ(Walls(plan), Cuts);
+        if (!wallMeshes.TryGetValue(wallKey, out var walls)) wallMeshes[wallKey] = walls = Cut(Walls(plan));
         if (!doorMeshes.TryGetValue(plan.door, out var byDoor))
         {
             var (cases, faces) = Signs(plan.door);
@@ -30,11 +30,11 @@ static class CabinShell
             doorMeshes[plan.door] = byDoor = (ends, cases, faces);
         }
         Pieces(parent, "Walls", walls, m.lit);
-        Pieces(parent, "Bins", binMeshes ??= MeshSlicer.AlongZ(Bins(), Cuts), m.First(m.lit, CabinMaterials.BinsOrder));
-        Pieces(parent, "ServiceUnits", serviceMeshes ??= MeshSlicer.AlongZ(ServiceUnits(), Cuts), m.First(m.lifted, CabinMaterials.ServiceUnitsOrder));
-        Pieces(parent, "Ceiling", ceilingMeshes ??= MeshSlicer.AlongZ(CeilingMesh(), Cuts), m.lit);
+        Pieces(parent, "Bins", binMeshes ??= Cut(Bins()), m.First(m.lit, CabinMaterials.BinsOrder));
+        Pieces(parent, "ServiceUnits", serviceMeshes ??= Cut(ServiceUnits()), m.First(m.lifted, CabinMaterials.ServiceUnitsOrder));
+        Pieces(parent, "Ceiling", ceilingMeshes ??= Cut(CeilingMesh()), m.lit);
         Pieces(parent, "EndWalls", byDoor.ends, m.lit);
-        Pieces(parent, "CabinLights", glowMeshes ??= MeshSlicer.AlongZ(Glow(), Cuts), m.glow);
+        Pieces(parent, "CabinLights", glowMeshes ??= Cut(Glow()), m.glow);
         Pieces(parent, "ExitSigns", byDoor.signCases, m.lit);
         Pieces(parent, "ExitSignFaces", byDoor.signFaces, m.glow);
     }
@@ -44,6 +44,9 @@ static class CabinShell
     /// is left out when out of view and is drawn with the detail its distance calls for.
     /// </summary>
     static readonly float[] Cuts = { 0.4f, -2.03f, -4.46f, -6.89f };
+
+    /// <summary>A long part of the shell cut along the cabin, and each piece into its left and right halves: a view across the aisle sees one side.</summary>
+    static Mesh[] Cut(Mesh mesh) => MeshSlicer.AlongZ(mesh, Cuts).SelectMany(piece => MeshSlicer.AcrossX(piece, [0f])).ToArray();
 
     /// <summary>A part of the shell in pieces: an empty object of that name with one child drawing each piece.</summary>
     static void Pieces(Transform parent, string name, Mesh[] pieces, Material material)
