@@ -199,15 +199,6 @@ public partial class EvacuationInterface
 
     void PressBulb()
     {
-        // past the last hint (the bulb fading out after the last step) a press does nothing
-        if (actualHintIndex < 0 || actualHintIndex >= hintUsed.Length) return;
-        allowShowCircle = true;
-        hintUsed[actualHintIndex] = true;
-        if (hintFader.GetValue() > 0f) hintFader.StartFadeDown(1);
-        else
-        {
-            hintFader.StartFadeUp(1);
-            Gesture3DManager.EnlightActualInteractiveObject();
-        }
+        if (HintKit.PressBulb(hintUsed, actualHintIndex, hintFader)) allowShowCircle = true;
     }
 }

@@ -103,4 +103,21 @@ public static class HintKit
         }
         return pressed;
     }
+
+    /// <summary>
+    /// A press on the bulb: marks the current hint used and shows it (lighting the part to touch) or hides it. False past
+    /// the last hint (the bulb fading out after the last step), where a press does nothing.
+    /// </summary>
+    public static bool PressBulb(bool[] hintUsed, int actualHintIndex, Utility.Fader hintFader)
+    {
+        if (actualHintIndex < 0 || actualHintIndex >= hintUsed.Length) return false;
+        hintUsed[actualHintIndex] = true;
+        if (hintFader.GetValue() > 0f) hintFader.StartFadeDown(1);
+        else
+        {
+            hintFader.StartFadeUp(1);
+            Gesture3DManager.EnlightActualInteractiveObject();
+        }
+        return true;
+    }
 }

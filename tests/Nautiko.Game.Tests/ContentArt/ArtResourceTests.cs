@@ -11,10 +11,12 @@ public class ArtResourceTests
     {
         get
         {
+            // two names may share a resource (a sound used in two levels): each path is one case
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             var paths = new TheoryData<string>();
             foreach (var names in typeof(ShellNames).Assembly.GetTypes().Where(t => t.IsNested && t.Name == "Paths"))
                 foreach (var f in names.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral && f.FieldType == typeof(string)))
-                    paths.Add((string)f.GetRawConstantValue()!);
+                    if (seen.Add((string)f.GetRawConstantValue()!)) paths.Add((string)f.GetRawConstantValue()!);
             return paths;
         }
     }
