@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Nautiko.WindowBench;
 
 /// <summary>One scene's figures from one run, beside raylib's empty frame and plain triangles measured in the same run.</summary>
-sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, FrameSample? Plain, int Draws)
+sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, FrameSample? Plain, int Draws, int BakedDraws)
 {
     public double RatioToEmpty => Empty.Median > 0 ? Scene.Median / Empty.Median : 0;
     public double CpuRatioToPlain => Plain is { CpuMillisecondsPerFrame: > 0 } p ? Scene.CpuMillisecondsPerFrame / p.CpuMillisecondsPerFrame : 0;
@@ -22,6 +22,7 @@ sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, Fra
         yield return ("empty_ms_median", Empty.Median, "0.00");
         yield return ("triangles", Scene.TrianglesPerFrame, "0");
         yield return ("draws", Draws, "0");
+        yield return ("baked_draws", BakedDraws, "0");
         if (Plain == null) yield break;
         yield return ("plain_triangles", Plain.TrianglesPerFrame, "0");
         yield return ("plain_frame_ms_median", Plain.Median, "0.00");

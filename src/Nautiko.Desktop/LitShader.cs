@@ -269,15 +269,96 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Indexed by <see cref="Variant"/>: culled or two-sided, point lights per vertex or per pixel, textured or not.</summary>
-    readonly LitProgram[] programs = new LitProgram[8];
+    /// <summary>
+    /// For a mesh whose vertex stage is baked into it (<see cref="BakedLighting"/>), which only moves its vertices to
+    /// the screen. Untextured: the front's colour comes in the normal, the back's and the alpha in the tangent.
+    /// Textured, culled only: what the texture is multiplied by in the normal, what is added and the alpha in the tangent.
+    /// </summary>
+    const string BakedVertexSource = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        #ifdef UNTEXTURED
+        out vec4 colourFront;
+        #ifdef TWO_SIDED
+        out vec4 colourBack;
+        #endif
+        #else
+        out vec2 fragTexCoord;
+        out vec3 lit;
+        out vec4 addedAlpha;
+        #endif
+
+        void main()
+        {
+        #ifdef UNTEXTURED
+            colourFront = vec4(vertexNormal, vertexTangent.a);
+        #ifdef TWO_SIDED
+            colourBack = vertexTangent;
+        #endif
+        #else
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // images are stored top row first; texture coordinates have v = 0 at the bottom
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            lit = vertexNormal;
+            addedAlpha = vertexTangent;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string BakedFragmentSource = """
+        #ifdef UNTEXTURED
+        in vec4 colourFront;
+        #ifdef TWO_SIDED
+        in vec4 colourBack;
+        #endif
+        #else
+        in vec2 fragTexCoord;
+        in vec3 lit;
+        in vec4 addedAlpha;
+        uniform sampler2D texture0;
+        #endif
+        // 1 draws opaque, 0 keeps the alpha
+        uniform float opaque;
+        // 1 when the object's matrix mirrors, which turns which winding faces the viewer
+        uniform int mirrored;
+        out vec4 finalColor;
+
+        void main()
+        {
+        #ifdef UNTEXTURED
+        #ifdef TWO_SIDED
+            // the uploaded front faces are OpenGL's back faces (the view flips z), unless the matrix mirrors
+            vec4 colour = gl_FrontFacing == (mirrored == 1) ? colourFront : colourBack;
+        #else
+            vec4 colour = colourFront;
+        #endif
+            finalColor = vec4(colour.rgb, max(colour.a, opaque));
+        #else
+            vec4 tex = texture(texture0, fragTexCoord);
+            finalColor = vec4(tex.rgb * lit + addedAlpha.rgb, max(addedAlpha.a * tex.a, opaque));
+        #endif
+        }
+        """;
+
+    /// <summary>
+    /// Indexed by <see cref="Variant"/>: culled or two-sided, point lights per vertex or per pixel, textured or not;
+    /// then the baked ones, culled or two-sided, textured or not.
+    /// </summary>
+    readonly LitProgram[] programs = new LitProgram[12];
     LitProgram current;
+
+    const int FirstBaked = 8;
 
     static int Variant(bool twoSided, bool pointLightsPerPixel, bool untextured) => (twoSided ? 1 : 0) + (pointLightsPerPixel ? 2 : 0) + (untextured ? 4 : 0);
 
     public LitShader()
     {
-        for (int i = 0; i < programs.Length; i++)
+        for (int i = 0; i < FirstBaked; i++)
         {
             var defines = (i & 1) != 0 ? "#define TWO_SIDED\n" : "";
             if ((i & 2) != 0) defines += "#define PIXEL_POINTS\n";
@@ -291,8 +372,26 @@ sealed class LitShader : IDisposable
             // a variant that fails gives way to a simpler one; raylib's default program stands in for the first
             programs[i] = program.IsOwnProgram || i == 0 ? program : programs[(i & 4) != 0 ? i - 4 : (i & 2) != 0 ? i - 2 : 0];
         }
+        CanDrawBaked = true;
+        for (int i = FirstBaked; i < programs.Length; i++)
+        {
+            var defines = ((i & 1) != 0 ? "#define TWO_SIDED\n" : "") + ((i & 2) != 0 ? "#define UNTEXTURED\n" : "");
+            var program = new LitProgram("#version 330\n" + defines + BakedVertexSource, "#version 330\n" + defines + BakedFragmentSource, null);
+            if (!program.IsOwnProgram)
+            {
+                Debug.LogError($"The baked lighting shader did not compile with {(defines.Length == 0 ? "no defines" : defines.Replace('\n', ' '))}.");
+                CanDrawBaked = false;
+            }
+            programs[i] = program;
+        }
         current = programs[0];
     }
+
+    /// <summary>True when the programs for meshes with a baked vertex stage compiled.</summary>
+    public bool CanDrawBaked { get; }
+
+    /// <summary>How many programs there are, for keeping state per program.</summary>
+    public int ProgramCount => programs.Length;
 
     // the version line must come first, so the variant's defines follow it
     static string Source(string stage, string defines) => "#version 330\n" + defines + Common + stage;
@@ -320,6 +419,16 @@ sealed class LitShader : IDisposable
     {
         current = programs[Variant(twoSided, pointLightsPerPixel, untextured)];
         ProgramIndex = Array.IndexOf(programs, current);
+    }
+
+    /// <summary>
+    /// Picks the program for meshes whose vertex stage is baked (see <see cref="BakedLighting"/>); only when
+    /// <see cref="CanDrawBaked"/>, and textured ones only culled.
+    /// </summary>
+    public void UseBaked(bool twoSided, bool untextured)
+    {
+        current = programs[FirstBaked + (twoSided ? 1 : 0) + (untextured ? 2 : 0)];
+        ProgramIndex = FirstBaked + (twoSided ? 1 : 0) + (untextured ? 2 : 0);
     }
 
     /// <summary>The point lights that reach the next meshes: position and 1 / range², colour.</summary>

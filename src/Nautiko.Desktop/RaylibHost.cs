@@ -36,7 +36,7 @@ sealed class RaylibHost(LaunchOptions options)
         }
         finally
         {
-            Debug.Log($"Window run: {times}; last frame {window.Scene.DrawCalls} draw calls, {window.Scene.Triangles} triangles.");
+            Debug.Log($"Window run: {times}; last frame {window.Scene.DrawCalls} draw calls ({window.Scene.BakedDraws} baked), {window.Scene.Triangles} triangles.");
         }
         return exitCode;
     }

@@ -34,6 +34,10 @@ sealed unsafe class SceneRenderer : IDisposable
         public bool twoSided;
         /// <summary>Lit with the point lights per pixel: much of it lies in long triangles.</summary>
         public bool pixelLights;
+        /// <summary>The pass's point lights that reach it, one bit each.</summary>
+        public int lights;
+        /// <summary>Drawn from a copy with its light baked in (<see cref="gpu"/> is that copy).</summary>
+        public bool baked;
     }
 
     /// <summary>
@@ -69,7 +73,13 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Vector3[] drawColor = new Vector3[LitShader.MaxPointLights];
     int pointCount;
     /// <summary>Which of the pass's point lights each program holds now, one bit each; −1 before its first draw.</summary>
-    readonly int[] drawLights = new int[8];
+    readonly int[] drawLights;
+    Vector3 sceneAmbient, sceneDirToLight, sceneDirColor, sceneEye;
+    readonly BakedLighting baked = new();
+    /// <summary>Every mesh lit as it is drawn, none from a bake: for comparing the two.</summary>
+    static readonly bool neverBake = Environment.GetEnvironmentVariable("NAUTIKO_NO_BAKE") == "1";
+    /// <summary>What a draw's vertex stage reads, in <see cref="BakedLighting"/>'s layout.</summary>
+    readonly float[] bakeKey = new float[BakedLighting.KeyLength];
 
     // nearest first, so the depth test rejects what is hidden before it is shaded
     static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
@@ -80,17 +90,21 @@ sealed unsafe class SceneRenderer : IDisposable
         this.meshes = meshes;
         this.textures = textures;
         this.shader = shader;
+        drawLights = new int[shader.ProgramCount];
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Draws of the last frame whose vertex stage was baked.</summary>
+    public int BakedDraws { get; private set; }
 
     public void Draw(int screenWidth, int screenHeight, int frame)
     {
         DrawCalls = 0;
         Triangles = 0;
+        BakedDraws = 0;
         Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         Nautiko.Engine.Camera.GetAllCameras(cameras);
         if (cameras.Count == 0) return;
@@ -99,6 +113,7 @@ sealed unsafe class SceneRenderer : IDisposable
         ParticleSystem.GetActive(particleSystems);
         foreach (var cam in cameras) DrawCamera(cam, screenWidth, screenHeight, frame);
         meshes.Sweep(frame);
+        baked.Sweep(frame);
         textures.Sweep(frame);
     }
 
@@ -263,17 +278,18 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         var amb = RenderSettings.ambientLight;
         var fog = RenderSettings.fogColor;
-        shader.SetScene(eye, new Vector3(amb.r, amb.g, amb.b), dirToLight, dirColor,
+        sceneAmbient = new Vector3(amb.r, amb.g, amb.b);
+        sceneDirToLight = dirToLight;
+        sceneDirColor = dirColor;
+        sceneEye = eye;
+        shader.SetScene(eye, sceneAmbient, dirToLight, dirColor,
             RenderSettings.fog, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), new Vector3(fog.r, fog.g, fog.b));
         pointCount = points;
         drawLights.AsSpan().Fill(-1);
     }
 
-    /// <summary>
-    /// Gives the program only the point lights whose range reaches the box: the others add nothing there, and
-    /// each one given costs every pixel drawn. The uniforms change only when the set does.
-    /// </summary>
-    void UseLightsReaching(Vector3 center, Vector3 halfSize)
+    /// <summary>The pass's point lights whose range reaches the box, one bit each: the others add nothing there.</summary>
+    int LightsReaching(Vector3 center, Vector3 halfSize)
     {
         int set = 0;
         for (int i = 0; i < pointCount; i++)
@@ -282,6 +298,46 @@ sealed unsafe class SceneRenderer : IDisposable
             var outside = Vector3.Max(Vector3.Abs(new Vector3(p.X, p.Y, p.Z) - center) - halfSize, Vector3.Zero);
             if (outside.LengthSquared() < p.W * p.W) set |= 1 << i;
         }
+        return set;
+    }
+
+    /// <summary>
+    /// What the lit program's vertex stage reads for a surface of <paramref name="m"/> lit by the lamps of
+    /// <paramref name="set"/> into <see cref="bakeKey"/>, unused lamps zero.
+    /// </summary>
+    void FillBakeKey(int set, Material m)
+    {
+        var l = bakeKey.AsSpan();
+        l.Clear();
+        sceneAmbient.CopyTo(l);
+        sceneDirToLight.CopyTo(l[3..]);
+        sceneDirColor.CopyTo(l[6..]);
+        int k = 9;
+        for (int i = 0; i < pointCount; i++)
+        {
+            if ((set & (1 << i)) == 0) continue;
+            var pr = pointPosRange[i];
+            new Vector4(pr.X, pr.Y, pr.Z, 1f / (pr.W * pr.W)).CopyTo(l[k..]);
+            pointColor[i].CopyTo(l[(k + 4)..]);
+            k += 7;
+        }
+        k = BakedLighting.LightSetLength;
+        sceneEye.CopyTo(l[k..]);
+        var fog = RenderSettings.fogColor;
+        new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f).CopyTo(l[(k + 3)..]);
+        new Vector3(fog.r, fog.g, fog.b).CopyTo(l[(k + 6)..]);
+        var c = m.drawColor;
+        new Vector4(c.r, c.g, c.b, c.a).CopyTo(l[(k + 9)..]);
+        var e = m.emission;
+        new Vector3(e.r, e.g, e.b).CopyTo(l[(k + 13)..]);
+    }
+
+    /// <summary>
+    /// Gives the program only the point lights of <paramref name="set"/>: each one given costs every pixel drawn. The
+    /// uniforms change only when the set does.
+    /// </summary>
+    void UseLights(int set)
+    {
         int program = shader.ProgramIndex;
         if (set == drawLights[program]) return;
         drawLights[program] = set;
@@ -369,7 +425,21 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!meshes.TryGet(drawn, frame, out var gpu, out int twoSided, out var shape)) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
-            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = WorldHalfSize(bounds, world), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
+            var halfSize = WorldHalfSize(bounds, world);
+            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = halfSize, gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
+            if (m.shader.kind is not (ShaderKind.Unlit or ShaderKind.Additive)) item.lights = LightsReaching(center, halfSize);
+            // a plainly lit, opaque mesh lit per vertex gets its vertex stage baked once it and all it is lit by have
+            // stayed the same a while
+            bool textured = (m.mainTexture ?? Texture2D.whiteTexture) != Texture2D.whiteTexture;
+            if (!isTransparent && m.shader.kind == ShaderKind.Diffuse && !item.pixelLights && !(textured && item.twoSided) && shader.CanDrawBaked && !neverBake)
+            {
+                FillBakeKey(item.lights, m);
+                if (baked.TryGet(r, drawn, gpu, world, textured, bakeKey, frame, out var bakedGpu))
+                {
+                    item.gpu = bakedGpu;
+                    item.baked = true;
+                }
+            }
             (isTransparent ? transparent : opaque).Add(item);
         }
         foreach (var ps in particleSystems)
@@ -408,9 +478,10 @@ sealed unsafe class SceneRenderer : IDisposable
         };
         var color = m.drawColor;
         bool lit = mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated;
-        shader.Use(item.twoSided, lit && item.pixelLights, source == Texture2D.whiteTexture);
+        if (item.baked) shader.UseBaked(item.twoSided, source == Texture2D.whiteTexture);
+        else shader.Use(item.twoSided, lit && item.pixelLights, source == Texture2D.whiteTexture);
         material.Shader = shader.Shader;
-        if (lit) UseLightsReaching(item.center, item.halfSize);
+        if (lit && !item.baked) UseLights(item.lights);
         shader.SetSurface(mode, isOpaque, item.mirrored, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
         // raylib's colDiffuse only matters if our program failed and the default one stands in
@@ -424,6 +495,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
         DrawCalls++;
+        if (item.baked) BakedDraws++;
         Triangles += gpu.TriangleCount;
     }
 
@@ -472,5 +544,6 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         // the material's maps are ours; its shader belongs to LitShader
         Raylib.MemFree(material.Maps);
+        baked.Dispose();
     }
 }

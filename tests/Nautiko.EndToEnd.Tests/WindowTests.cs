@@ -35,6 +35,33 @@ public class WindowTests
         AssertDrawn(png);
     }
 
+    [WindowFact]
+    public void The_cabin_at_rest_looks_the_same_drawn_from_baked_vertices_as_lit_each_frame()
+    {
+        // the cabin, the passenger seated, the camera still: most of what is drawn stays the same long enough to bake
+        (PngImage png, string log) Frame(string neverBake)
+        {
+            using var tmp = new TempFolder();
+            string shot = Path.Combine(tmp.Path, "g.png");
+            var r = DesktopApp.RunWindowedWith(new Dictionary<string, string> { ["NAUTIKO_NO_BAKE"] = neverBake }, 120,
+                "--scene", "Game", "--frames", "90", "--fixed-dt", "0.016667", "--screenshot", shot, "--data-dir", tmp.Path);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            return (PngImage.Load(shot), r.StdOut + r.StdErr);
+        }
+
+        var (baked, bakedLog) = Frame("0");
+        var (lit, litLog) = Frame("1");
+
+        var drawn = System.Text.RegularExpressions.Regex.Match(bakedLog, @"(\d+) draw calls \((\d+) baked\)");
+        Assert.True(drawn.Success, bakedLog);
+        Assert.True(int.Parse(drawn.Groups[2].Value) * 3 >= int.Parse(drawn.Groups[1].Value), $"too few draws baked: {drawn.Value}");
+        Assert.Contains("(0 baked)", litLog);
+        int worst = 0;
+        for (int i = 0; i < baked.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(baked.Rgba[i] - lit.Rgba[i]));
+        // float rounding on the CPU and in the program: a level at most
+        Assert.True(worst <= 2, $"a pixel differs by {worst} levels");
+    }
+
     /// <summary>
     /// Not one flat colour, and detail across the frame: most tiles of a 4×4 grid hold several colours, which an
     /// overlay over an undrawn scene does not.
