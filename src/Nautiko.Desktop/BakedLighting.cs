@@ -7,8 +7,9 @@ namespace Nautiko.Desktop;
 
 /// <summary>
 /// The lit program's vertex stage, worked out once on the CPU for meshes that stay still under lights, a viewer and a
-/// surface that stay the same, and kept in a copy of the uploaded mesh: what the fragment stage gets of each vertex,
-/// in the normals' and the tangents' slots. Such a copy is drawn with a program that only transforms. A renderer
+/// surface that stay the same, and kept in a copy of the uploaded mesh: what the fragment stage gets of each vertex
+/// before the fog, in the normals' and the tangents' slots. Such a copy is drawn with a program that only transforms
+/// and fogs, so that a fog coming and going leaves the bake as it is. A renderer
 /// whose matrix, mesh or <see cref="KeyLength"/> values changed within the last <see cref="StableFrames"/> frames is
 /// drawn lit as usual, so a moving part, a moving camera or a flickering lamp never waits on a bake and never shows a
 /// stale one; a still one looks the same either way. Entries not drawn for a while are freed.
@@ -25,10 +26,10 @@ sealed unsafe class BakedLighting : IDisposable
     public const int LightSetLength = 9 + LitShader.MaxPointLights * 7;
 
     /// <summary>
-    /// What the vertex stage reads besides the mesh and its matrix: the light set, then the eye, fog start, end, on
-    /// (1 or 0) and colour, the surface's colour (rgba) and emission.
+    /// What the vertex stage reads besides the mesh, its matrix and the fog: the light set, then the eye, the surface's
+    /// colour (rgba) and emission.
     /// </summary>
-    public const int KeyLength = LightSetLength + 3 + 6 + 4 + 3;
+    public const int KeyLength = LightSetLength + 3 + 4 + 3;
 
     const int SweepEveryFrames = 300;
 
@@ -179,7 +180,7 @@ sealed unsafe class BakedLighting : IDisposable
     }
 
     /// <summary>
-    /// What the plainly lit program's vertex stage gives each vertex (object space <paramref name="positions"/> and
+    /// What the plainly lit program's vertex stage gives each vertex before the fog (object space <paramref name="positions"/> and
     /// <paramref name="normals"/>, three floats each, <paramref name="colors"/> four bytes) at <paramref name="world"/>
     /// with <paramref name="key"/> (see <see cref="KeyLength"/>). Untextured: the front's colour into
     /// <paramref name="a"/> (three floats a vertex), the back's and the alpha into <paramref name="b"/> (four).
@@ -194,10 +195,8 @@ sealed unsafe class BakedLighting : IDisposable
         var sun = new Vector3(key[6], key[7], key[8]);
         int k = LightSetLength;
         var eye = new Vector3(key[k], key[k + 1], key[k + 2]);
-        float fogStart = key[k + 3], fogEnd = key[k + 4], fogOn = key[k + 5];
-        var fogColor = new Vector3(key[k + 6], key[k + 7], key[k + 8]);
-        var baseColor = new Vector4(key[k + 9], key[k + 10], key[k + 11], key[k + 12]);
-        var emission = new Vector3(key[k + 13], key[k + 14], key[k + 15]);
+        var baseColor = new Vector4(key[k + 3], key[k + 4], key[k + 5], key[k + 6]);
+        var emission = new Vector3(key[k + 7], key[k + 8], key[k + 9]);
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         int n = positions.Length / 3;
@@ -207,8 +206,6 @@ sealed unsafe class BakedLighting : IDisposable
             var toEye = eye - p;
             var v = UnitOr(toEye, new Vector3(0f, 0f, -1f));
             var nr = UnitOr(Vector3.TransformNormal(new Vector3(normals[i * 3], normals[i * 3 + 1], normals[i * 3 + 2]), normalMatrix), v);
-            float f = Math.Clamp((fogEnd - toEye.Length()) / MathF.Max(fogEnd - fogStart, 1e-4f), 0f, 1f);
-            f = 1f + (f - 1f) * fogOn;
             float hemi = 0.5f * nr.Y;
             var lf = ambient * (0.8f + 0.3f * (0.5f + hemi));
             var lb = ambient * (0.8f + 0.3f * (0.5f - hemi));
@@ -235,11 +232,10 @@ sealed unsafe class BakedLighting : IDisposable
                 sb += c * (Specular(-nh) * FadeIn(-nl));
             }
             var vc = new Vector4(colors[i * 4], colors[i * 4 + 1], colors[i * 4 + 2], colors[i * 4 + 3]) / 255f;
-            var colour = new Vector3(vc.X, vc.Y, vc.Z) * new Vector3(baseColor.X, baseColor.Y, baseColor.Z) * f;
+            var colour = new Vector3(vc.X, vc.Y, vc.Z) * new Vector3(baseColor.X, baseColor.Y, baseColor.Z);
             float alpha = vc.W * baseColor.W;
-            var fogged = fogColor * (1f - f);
             var litFront = colour * lf;
-            var addedFront = (sf * SpecStrength + emission) * f + fogged;
+            var addedFront = sf * SpecStrength + emission;
             if (textured)
             {
                 Put(a, i * 3, litFront);
@@ -248,7 +244,7 @@ sealed unsafe class BakedLighting : IDisposable
             else
             {
                 Put(a, i * 3, litFront + addedFront);
-                Put(b, i * 4, colour * lb + (sb * SpecStrength + emission) * f + fogged);
+                Put(b, i * 4, colour * lb + sb * SpecStrength + emission);
             }
             b[i * 4 + 3] = alpha;
         }

@@ -271,8 +271,9 @@ sealed class LitShader : IDisposable
 
     /// <summary>
     /// For a mesh whose vertex stage is baked into it (<see cref="BakedLighting"/>), which only moves its vertices to
-    /// the screen. Untextured: the front's colour comes in the normal, the back's and the alpha in the tangent.
-    /// Textured, culled only: what the texture is multiplied by in the normal, what is added and the alpha in the tangent.
+    /// the screen and fogs them. Untextured: the front's colour comes in the normal, the back's and the alpha in the
+    /// tangent. Textured, culled only: what the texture is multiplied by in the normal, what is added and the alpha in
+    /// the tangent.
     /// </summary>
     const string BakedVertexSource = """
         in vec3 vertexPosition;
@@ -280,7 +281,12 @@ sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexTangent;
         uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
         uniform vec4 uvTransform;
+        // start, end, 1 with fog or 0 without
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
         #ifdef UNTEXTURED
         out vec4 colourFront;
         #ifdef TWO_SIDED
@@ -294,17 +300,21 @@ sealed class LitShader : IDisposable
 
         void main()
         {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            float f = clamp((fogParams.y - length(viewPos - p)) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            f = mix(1.0, f, fogParams.z);
+            vec3 fogged = fogColor * (1.0 - f);
         #ifdef UNTEXTURED
-            colourFront = vec4(vertexNormal, vertexTangent.a);
+            colourFront = vec4(vertexNormal * f + fogged, vertexTangent.a);
         #ifdef TWO_SIDED
-            colourBack = vertexTangent;
+            colourBack = vec4(vertexTangent.rgb * f + fogged, vertexTangent.a);
         #endif
         #else
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // images are stored top row first; texture coordinates have v = 0 at the bottom
             fragTexCoord = vec2(uv.x, 1.0 - uv.y);
-            lit = vertexNormal;
-            addedAlpha = vertexTangent;
+            lit = vertexNormal * f;
+            addedAlpha = vec4(vertexTangent.rgb * f + fogged, vertexTangent.a);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -323,13 +323,10 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         k = BakedLighting.LightSetLength;
         sceneEye.CopyTo(l[k..]);
-        var fog = RenderSettings.fogColor;
-        new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f).CopyTo(l[(k + 3)..]);
-        new Vector3(fog.r, fog.g, fog.b).CopyTo(l[(k + 6)..]);
         var c = m.drawColor;
-        new Vector4(c.r, c.g, c.b, c.a).CopyTo(l[(k + 9)..]);
+        new Vector4(c.r, c.g, c.b, c.a).CopyTo(l[(k + 3)..]);
         var e = m.emission;
-        new Vector3(e.r, e.g, e.b).CopyTo(l[(k + 13)..]);
+        new Vector3(e.r, e.g, e.b).CopyTo(l[(k + 7)..]);
     }
 
     /// <summary>

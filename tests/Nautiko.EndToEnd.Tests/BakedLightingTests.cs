@@ -4,8 +4,8 @@ using Nautiko.Desktop;
 namespace Nautiko.EndToEnd.Tests;
 
 /// <summary>
-/// The vertex stage baked for still meshes: the lit program's colours worked out on the CPU in the world the mesh
-/// stands in (that they match the program's own pixels is checked in the window, see <see cref="WindowTests"/>).
+/// The vertex stage baked for still meshes: the lit program's colours before the fog, worked out on the CPU in the
+/// world the mesh stands in (that they match the program's own pixels is checked in the window, see <see cref="WindowTests"/>).
 /// </summary>
 public class BakedLightingTests
 {
@@ -13,10 +13,10 @@ public class BakedLightingTests
     static readonly Vector3 sun = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>
-    /// The sun shining straight down, the eye at <paramref name="eye"/>, fog from 10 to 20 m when
-    /// <paramref name="fog"/>, a red-tinted surface with no emission, and the given lamps.
+    /// The sun shining straight down, the eye at <paramref name="eye"/>, a red-tinted surface glowing with
+    /// <paramref name="emission"/>, and the given lamps.
     /// </summary>
-    static float[] Key(Vector3 eye, bool fog, params (Vector3 pos, float range, Vector3 color)[] lamps)
+    static float[] Key(Vector3 eye, Vector3 emission, params (Vector3 pos, float range, Vector3 color)[] lamps)
     {
         var k = new float[BakedLighting.KeyLength];
         ambient.CopyTo(k);
@@ -30,9 +30,8 @@ public class BakedLightingTests
         }
         int s = BakedLighting.LightSetLength;
         eye.CopyTo(k.AsSpan(s));
-        new Vector3(10f, 20f, fog ? 1f : 0f).CopyTo(k.AsSpan(s + 3));
-        new Vector3(0.1f, 0.3f, 0.6f).CopyTo(k.AsSpan(s + 6));
-        new Vector4(1f, 0.5f, 0.5f, 0.8f).CopyTo(k.AsSpan(s + 9));
+        new Vector4(1f, 0.5f, 0.5f, 0.8f).CopyTo(k.AsSpan(s + 3));
+        emission.CopyTo(k.AsSpan(s + 7));
         return k;
     }
 
@@ -51,7 +50,7 @@ public class BakedLightingTests
     [Fact]
     public void A_face_up_under_the_sun_seen_from_above_gets_sky_sun_and_highlight_and_its_underside_only_sky()
     {
-        var (front, back) = Shade(Vector3.Zero, Vector3.UnitY, Matrix4x4.Identity, Key(new Vector3(0f, 3f, 0f), fog: false));
+        var (front, back) = Shade(Vector3.Zero, Vector3.UnitY, Matrix4x4.Identity, Key(new Vector3(0f, 3f, 0f), Vector3.Zero));
         // ambient × 1.1 above and × 0.8 below; the sun full on the top; the highlight at full strength (0.16)
         Near(tint * (ambient * 1.1f + sun) + sun * 0.16f, front);
         Near(tint * ambient * 0.8f, new Vector3(back.X, back.Y, back.Z));
@@ -59,17 +58,12 @@ public class BakedLightingTests
     }
 
     [Fact]
-    public void Fog_takes_over_with_distance_and_textured_surfaces_keep_what_multiplies_the_texture_apart()
+    public void A_textured_surface_keeps_what_multiplies_the_texture_apart_from_its_glow_and_highlight()
     {
-        var fogColor = new Vector3(0.1f, 0.3f, 0.6f);
-        var (far, farBack) = Shade(new Vector3(0f, 0f, 25f), Vector3.UnitY, Matrix4x4.Identity, Key(Vector3.Zero, fog: true));
-        Near(fogColor, far);
-        Near(fogColor, new Vector3(farBack.X, farBack.Y, farBack.Z));
-
-        // halfway into the fog: half the lit colour on the texture, half the fog added; seen edge-on, no highlight
-        var (lit, added) = Shade(new Vector3(0f, 0f, 15f), Vector3.UnitY, Matrix4x4.Identity, Key(Vector3.Zero, fog: true), textured: true);
-        Near(tint * (ambient * 1.1f + sun) * 0.5f, lit);
-        Near(fogColor * 0.5f, new Vector3(added.X, added.Y, added.Z));
+        var glow = new Vector3(0.05f, 0.1f, 0f);
+        var (lit, added) = Shade(Vector3.Zero, Vector3.UnitY, Matrix4x4.Identity, Key(new Vector3(0f, 3f, 0f), glow), textured: true);
+        Near(tint * (ambient * 1.1f + sun), lit);
+        Near(sun * 0.16f + glow, new Vector3(added.X, added.Y, added.Z));
         Assert.Equal(0.8f, added.W);
     }
 
@@ -80,16 +74,16 @@ public class BakedLightingTests
         var world = Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
         var eye = new Vector3(12f, 0f, 30f);
         var lamp = (new Vector3(12f, 0f, 0f), 4f, new Vector3(1f, 0.5f, 0f));
-        var (withLamp, _) = Shade(Vector3.Zero, Vector3.UnitY, world, Key(eye, false, lamp));
-        var (without, _) = Shade(Vector3.Zero, Vector3.UnitY, world, Key(eye, false));
+        var (withLamp, _) = Shade(Vector3.Zero, Vector3.UnitY, world, Key(eye, Vector3.Zero, lamp));
+        var (without, _) = Shade(Vector3.Zero, Vector3.UnitY, world, Key(eye, Vector3.Zero));
         // (1 − d²/r²)² at 2 m of a 4 m lamp; its highlight, at about 45° off, is too small to count
         Near(without + tint * new Vector3(1f, 0.5f, 0f) * 0.5625f, withLamp);
         // the face turned to +x: the sun grazes it and wraps a little round
         Near(tint * (ambient * 0.95f + sun * (0.2f / 1.2f)), without);
 
         // 7 m in front of the lamp, past its reach
-        var (beyond, _) = Shade(new Vector3(0f, -5f, 0f), Vector3.UnitY, world, Key(eye, false, lamp));
-        var (beyondWithout, _) = Shade(new Vector3(0f, -5f, 0f), Vector3.UnitY, world, Key(eye, false));
+        var (beyond, _) = Shade(new Vector3(0f, -5f, 0f), Vector3.UnitY, world, Key(eye, Vector3.Zero, lamp));
+        var (beyondWithout, _) = Shade(new Vector3(0f, -5f, 0f), Vector3.UnitY, world, Key(eye, Vector3.Zero));
         Near(beyondWithout, beyond);
     }
 }
