@@ -12,7 +12,9 @@ namespace Nautiko.Desktop;
 /// OpenGL. Opaque meshes are drawn with the faces turned away culled, on triangles rewound so that this hides
 /// nothing; transparent ones, those mostly of open surfaces and those whose closed parts the near plane may cut are
 /// drawn two-sided. A mesh with levels of detail is drawn at the level its size on the screen calls for. The shader lights whichever side faces the viewer: per vertex, or with the point lights per pixel
-/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners. Overlay
+/// on meshes whose triangles are long enough for a lamp's pool of light to fall between their corners. A plainly lit
+/// opaque mesh that, with its lights and the camera, has stayed still a while is drawn from its vertex stage baked
+/// (<see cref="BakedLighting"/>), which looks the same and costs the software renderer far less per vertex. Overlay
 /// shaders draw last, over everything, without the depth test.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
@@ -36,7 +38,7 @@ sealed unsafe class SceneRenderer : IDisposable
         public bool pixelLights;
         /// <summary>The pass's point lights that reach it, one bit each.</summary>
         public int lights;
-        /// <summary>Drawn from a copy with its light baked in (<see cref="gpu"/> is that copy).</summary>
+        /// <summary>Drawn from a copy with its vertex stage baked (<see cref="gpu"/> is that copy).</summary>
         public bool baked;
     }
 
