@@ -20,7 +20,7 @@ sealed unsafe class BakedLighting : IDisposable
     public const int StableFrames = 30;
 
     /// <summary>Vertices baked in one frame at most, so that a camera coming to rest costs no long frame.</summary>
-    public const int VerticesPerFrame = 12000;
+    public const int VerticesPerFrame = 8000;
 
     /// <summary>Light set: ambient, direction to the sun and its colour, then position, 1 / range² and colour of each lamp.</summary>
     public const int LightSetLength = 9 + LitShader.MaxPointLights * 7;
