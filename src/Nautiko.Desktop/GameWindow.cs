@@ -49,7 +49,7 @@ sealed class GameWindow : IDisposable
     {
         if (DisplayProbe.WhyNoDisplay() is string why)
         {
-            Console.Error.WriteLine($"Nautiko: cannot open the game window: {why}. Use --headless to run without one.");
+            Console.Error.WriteLine($"Nautiko: cannot open the game window: {why}. Start it under a virtual screen (xvfb-run -a …) or use --headless to run without one.");
             return null;
         }
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
