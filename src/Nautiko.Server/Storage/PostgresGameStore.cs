@@ -35,6 +35,7 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
             throw new InvalidOperationException($"the PostgreSQL connection string cannot be read: {e.Message}", e);
         }
         string description = $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
+        builder.MaxPoolSize = PoolSize(connectionString);
         var source = NpgsqlDataSource.Create(builder);
         try
         {
@@ -46,6 +47,27 @@ public sealed class PostgresGameStore : IGameStore, IDashboardSource
             throw new InvalidOperationException($"cannot open the database {description}: {e.Message}", e);
         }
         return new PostgresGameStore(source) { Description = description };
+    }
+
+    /// <summary>Connections one server holds at most unless its connection string says otherwise.</summary>
+    public const int DefaultPoolSize = 20;
+
+    /// <summary>
+    /// The pool size for <paramref name="connectionString"/>: its own "Maximum Pool Size", else <see cref="DefaultPoolSize"/>,
+    /// so that several servers under a burst of uploads stay within PostgreSQL's own limit of clients (100 by default)
+    /// and queue for a connection instead of being refused.
+    /// </summary>
+    public static int PoolSize(string connectionString)
+    {
+        var given = new NpgsqlConnectionStringBuilder(connectionString);
+        var raw = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in raw.Keys)
+        {
+            string bare = key.Replace(" ", "", StringComparison.Ordinal);
+            if (bare.Equals("MaximumPoolSize", StringComparison.OrdinalIgnoreCase) || bare.Equals("MaxPoolSize", StringComparison.OrdinalIgnoreCase))
+                return given.MaxPoolSize;
+        }
+        return DefaultPoolSize;
     }
 
     /// <summary>Opens a connection of the store's pool (tests and tools).</summary>
