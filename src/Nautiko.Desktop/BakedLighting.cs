@@ -31,7 +31,6 @@ sealed unsafe class BakedLighting : IDisposable
     /// </summary>
     public const int KeyLength = LightSetLength + 3 + 4 + 3;
 
-    const int SweepEveryFrames = 300;
 
     sealed class Entry
     {
@@ -50,8 +49,8 @@ sealed unsafe class BakedLighting : IDisposable
     }
 
     readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<MeshRenderer> stale = new();
-    int lastSweep, budgetFrame, budget;
+    readonly StaleSweep<MeshRenderer> sweep = new();
+    int budgetFrame, budget;
 
     /// <summary>Renderers with an entry.</summary>
     public int Count => entries.Count;
@@ -260,14 +259,8 @@ sealed unsafe class BakedLighting : IDisposable
     /// <summary>Frees the copies of renderers that have not been drawn for a few seconds.</summary>
     public void Sweep(int frame)
     {
-        if (frame - lastSweep < SweepEveryFrames) return;
-        lastSweep = frame;
-        stale.Clear();
-        foreach (var kv in entries)
-            if (frame - kv.Value.lastUsedFrame > SweepEveryFrames) stale.Add(kv.Key);
-        foreach (var r in stale)
+        foreach (var r in sweep.Due(entries, frame, static e => e.lastUsedFrame))
             if (entries.Remove(r, out var e) && e.hasGpu) Raylib.UnloadMesh(e.gpu);
-        stale.Clear();
     }
 
     public void Dispose()

@@ -17,7 +17,6 @@ namespace Nautiko.Desktop;
 sealed unsafe class GpuMeshCache : IDisposable
 {
     const int MaxIndexedVertices = ushort.MaxValue + 1;
-    const int SweepEveryFrames = 300;
 
     sealed class Entry
     {
@@ -35,8 +34,7 @@ sealed unsafe class GpuMeshCache : IDisposable
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> stale = new();
-    int lastSweep;
+    readonly StaleSweep<Mesh> sweep = new();
 
     public int Count => entries.Count;
 
@@ -232,16 +230,8 @@ sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Frees meshes that have not been drawn for a few seconds.</summary>
     public void Sweep(int frame)
     {
-        if (frame - lastSweep < SweepEveryFrames) return;
-        lastSweep = frame;
-        stale.Clear();
-        foreach (var kv in entries)
-            if (frame - kv.Value.lastUsedFrame > SweepEveryFrames) stale.Add(kv.Key);
-        foreach (var m in stale)
-        {
+        foreach (var m in sweep.Due(entries, frame, static e => e.lastUsedFrame))
             if (entries.Remove(m, out var e) && e.valid) Raylib.UnloadMesh(e.gpu);
-        }
-        stale.Clear();
     }
 
     public void Dispose()

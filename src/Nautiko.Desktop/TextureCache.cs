@@ -13,7 +13,6 @@ namespace Nautiko.Desktop;
 /// </summary>
 sealed unsafe class TextureCache(bool software = false) : IDisposable
 {
-    const int SweepEveryFrames = 300;
 
     sealed class Entry
     {
@@ -27,8 +26,7 @@ sealed unsafe class TextureCache(bool software = false) : IDisposable
     }
 
     readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Texture2D> stale = new();
-    int lastSweep;
+    readonly StaleSweep<Texture2D> sweep = new();
 
     public int Count => entries.Count;
 
@@ -92,14 +90,8 @@ sealed unsafe class TextureCache(bool software = false) : IDisposable
     /// <summary>Frees textures that have not been drawn for a few seconds.</summary>
     public void Sweep(int frame)
     {
-        if (frame - lastSweep < SweepEveryFrames) return;
-        lastSweep = frame;
-        stale.Clear();
-        foreach (var kv in entries)
-            if (frame - kv.Value.lastUsedFrame > SweepEveryFrames) stale.Add(kv.Key);
-        foreach (var t in stale)
+        foreach (var t in sweep.Due(entries, frame, static e => e.lastUsedFrame))
             if (entries.Remove(t, out var e)) Raylib.UnloadTexture(e.gpu);
-        stale.Clear();
     }
 
     public void Dispose()
