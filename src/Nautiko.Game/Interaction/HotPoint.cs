@@ -96,13 +96,11 @@ public class HotPoint : Component
         if (alpha <= 0f) return;
         var style = LevelHud.Style(skin, CircleStyle);
         if (style == null) return;
-        var previousSkin = GUI.skin;
         var previousColor = GUI.color;
-        if (skin != null) GUI.skin = skin;
         GUI.color = new Color(1f, 1f, 1f, alpha);
-        bool pressed = GUI.Button(circleDim, (string?)null, style);
+        bool pressed;
+        using (GUISkinScope.Use(skin)) pressed = GUI.Button(circleDim, (string?)null, style);
         GUI.color = previousColor;
-        GUI.skin = previousSkin;
         if (pressed && hideControllers.GetValue() == 0f && DiscoverInterface.objWindows.GetValue() == 1f)
         {
             LifeVestManager.instance?.PlayAnimation(gameObject.name);

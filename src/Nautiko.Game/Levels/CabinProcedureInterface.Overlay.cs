@@ -35,10 +35,8 @@ public abstract partial class CabinProcedureInterface
     protected override void OnGUI()
     {
         if (MenuManager.menuState == MenuManager.MenuState.Pause) return;
-        var previousSkin = GUI.skin;
-        if (skin != null) GUI.skin = skin;
-        try { DrawOverlay(); }
-        finally { GUI.skin = previousSkin; }
+        // the level's skin is in force for its own pass only
+        using (GUISkinScope.Use(skin)) DrawOverlay();
     }
 
     void DrawOverlay()

@@ -22,10 +22,7 @@ public partial class ChallengeInterface
     {
         if (MenuManager.menuState == MenuManager.MenuState.Pause) return;
         // the level's skin is in force for its own pass only
-        var previousSkin = GUI.skin;
-        if (skin != null) GUI.skin = skin;
-        try { DrawOverlay(); }
-        finally { GUI.skin = previousSkin; }
+        using (GUISkinScope.Use(skin)) DrawOverlay();
     }
 
     void DrawOverlay()

@@ -63,10 +63,7 @@ public sealed class PrototypeMenuOverlay : Component
     {
         if (skin == null || skin.customStyles.Length < OverlaySkin.Count) return;
         // the menu's skin is in force for its own pass only
-        var previousSkin = GUI.skin;
-        GUI.skin = skin;
-        try { DrawMenu(); }
-        finally { GUI.skin = previousSkin; }
+        using (GUISkinScope.Use(skin)) DrawMenu();
     }
 
     void DrawMenu()
