@@ -16,7 +16,7 @@ public class ArtResourceTests
             var paths = new TheoryData<string>();
             foreach (var names in typeof(ShellNames).Assembly.GetTypes().Where(t => t.IsNested && t.Name == "Paths"))
                 foreach (var f in names.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral && f.FieldType == typeof(string)))
-                    if (seen.Add((string)f.GetRawConstantValue()!)) paths.Add((string)f.GetRawConstantValue()!);
+                    if (f.GetRawConstantValue() is string path && seen.Add(path)) paths.Add(path);
             return paths;
         }
     }
