@@ -123,7 +123,8 @@ SceneResult Measure(GameWindow window, WindowScenario s, int measuredFrames)
         if (ms > slow) Console.Error.WriteLine($"{s.Line} frame {frame}: {ms:0.00} ms");
     }
     sample.End();
-    int draws = window.Scene.DrawCalls, bakedDraws = window.Scene.BakedDraws;
+    int draws = window.Scene.DrawCalls, bakedDraws = window.Scene.BakedDraws, keptDraws = window.Scene.KeptDraws;
+    int submitted = window.Scene.SubmittedTriangles;
     // back to the settings the run started with
     Settings.Load(null);
     FrameSample? plain = null;
@@ -132,5 +133,5 @@ SceneResult Measure(GameWindow window, WindowScenario s, int measuredFrames)
         using var reference = new PlainTriangles(sample.TrianglesPerFrame);
         plain = reference.Measure(EmptyFrameCount);
     }
-    return new SceneResult(s.Line, sample, empty, plain, draws, bakedDraws);
+    return new SceneResult(s.Line, sample, empty, plain, draws, bakedDraws, keptDraws, submitted);
 }

@@ -3,7 +3,11 @@ using System.Globalization;
 namespace Nautiko.WindowBench;
 
 /// <summary>One scene's figures from one run, beside raylib's empty frame and plain triangles measured in the same run.</summary>
-sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, FrameSample? Plain, int Draws, int BakedDraws)
+/// <remarks>
+/// Draws and triangles are those of the last frame: <c>triangles</c> in its picture, <c>submitted_triangles</c> sent
+/// to be drawn (fewer while the still part is shown from its kept picture, <c>kept_draws</c> of them).
+/// </remarks>
+sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, FrameSample? Plain, int Draws, int BakedDraws, int KeptDraws, int SubmittedTriangles)
 {
     public double RatioToEmpty => Empty.Median > 0 ? Scene.Median / Empty.Median : 0;
     public double CpuRatioToPlain => Plain is { CpuMillisecondsPerFrame: > 0 } p ? Scene.CpuMillisecondsPerFrame / p.CpuMillisecondsPerFrame : 0;
@@ -23,6 +27,8 @@ sealed record SceneResult(string Line, FrameSample Scene, FrameSample Empty, Fra
         yield return ("triangles", Scene.TrianglesPerFrame, "0");
         yield return ("draws", Draws, "0");
         yield return ("baked_draws", BakedDraws, "0");
+        yield return ("kept_draws", KeptDraws, "0");
+        yield return ("submitted_triangles", SubmittedTriangles, "0");
         if (Plain == null) yield break;
         yield return ("plain_triangles", Plain.TrianglesPerFrame, "0");
         yield return ("plain_frame_ms_median", Plain.Median, "0.00");

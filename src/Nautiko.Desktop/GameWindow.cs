@@ -25,7 +25,7 @@ sealed class GameWindow : IDisposable
     public SceneRenderer Scene { get; }
     public OverlayRenderer Overlay { get; }
 
-    GameWindow()
+    GameWindow(bool multisampled)
     {
         Raylib.SetExitKey(RL.KeyboardKey.Null);
         unsafe
@@ -39,7 +39,7 @@ sealed class GameWindow : IDisposable
         shader = new LitShader();
         // start-up problems have been reported; from here on raylib's per-font notices are noise
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
-        Scene = new SceneRenderer(meshes, textures, shader);
+        Scene = new SceneRenderer(meshes, textures, shader, multisampled);
         Overlay = new OverlayRenderer(textures, fonts);
         TextLayout.Measurer = new RaylibTextMeasurer(fonts);
     }
@@ -53,12 +53,12 @@ sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        if (!OpenWindow(width, height))
+        if (!OpenWindow(width, height, out bool multisampled))
         {
             Console.Error.WriteLine("Nautiko: could not open the game window. Use --headless to run without one.");
             return null;
         }
-        return new GameWindow();
+        return new GameWindow(multisampled);
     }
 
     /// <summary>
@@ -66,12 +66,14 @@ sealed class GameWindow : IDisposable
     /// to be a software renderer: that one multisamples on the CPU at several times the cost of a frame. Raylib can
     /// add multisampling to a window it reopens but not take it away, so the first window opens hidden and without.
     /// </summary>
-    static bool OpenWindow(int width, int height)
+    static bool OpenWindow(int width, int height, out bool multisampled)
     {
+        multisampled = false;
         bool? asked = Settings.Has(MultisamplingSetting) ? Settings.GetBool(MultisamplingSetting, true) : null;
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.VSyncHint;
         if (asked == true)
         {
+            multisampled = true;
             Raylib.SetConfigFlags(flags | RL.ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, "Nautiko");
             return Raylib.IsWindowReady();
@@ -91,6 +93,7 @@ sealed class GameWindow : IDisposable
         else
         {
             Raylib.CloseWindow();
+            multisampled = true;
             Raylib.SetConfigFlags(flags | RL.ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, "Nautiko");
             if (!Raylib.IsWindowReady()) return false;

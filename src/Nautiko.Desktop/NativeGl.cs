@@ -10,16 +10,34 @@ namespace Nautiko.Desktop;
 static unsafe class NativeGl
 {
     const uint GlRenderer = 0x1F01;
+    const uint GlTexture2D = 0x0DE1, GlDepthComponent = 0x1902, GlDepthComponent24 = 0x81A6, GlUnsignedInt = 0x1405;
 
     static bool resolved;
     static delegate* unmanaged<void> flush;
     static delegate* unmanaged<uint, byte*> getString;
+    static delegate* unmanaged<uint, uint, void> bindTexture;
+    static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
 
     /// <summary>Hands what was sent so far to the driver; a software renderer starts drawing it meanwhile.</summary>
     public static void Flush()
     {
         Resolve();
         if (flush != null) flush();
+    }
+
+    /// <summary>
+    /// Gives the depth texture <paramref name="texture"/> 24 bits a pixel, as a window's depth buffer has, so that
+    /// depths copied between them come back the same; false when it could not be done (then it is unchanged).
+    /// Leaves no texture bound.
+    /// </summary>
+    public static bool MakeDepth24(uint texture, int width, int height)
+    {
+        Resolve();
+        if (bindTexture == null || texImage2D == null) return false;
+        bindTexture(GlTexture2D, texture);
+        texImage2D(GlTexture2D, 0, (int)GlDepthComponent24, width, height, 0, GlDepthComponent, GlUnsignedInt, null);
+        bindTexture(GlTexture2D, 0);
+        return true;
     }
 
     /// <summary>The GL_RENDERER string, such as "llvmpipe (LLVM 15.0.6, 256 bits)"; null if unknown.</summary>
@@ -44,6 +62,8 @@ static unsafe class NativeGl
         resolved = true;
         flush = (delegate* unmanaged<void>)Find("glFlush");
         getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+        bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
+        texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
     }
 
     static nint Find(string name)

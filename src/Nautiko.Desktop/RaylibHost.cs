@@ -36,7 +36,8 @@ sealed class RaylibHost(LaunchOptions options)
         }
         finally
         {
-            Debug.Log($"Window run: {times}; last frame {window.Scene.DrawCalls} draw calls ({window.Scene.BakedDraws} baked), {window.Scene.Triangles} triangles.");
+            var scene = window.Scene;
+            Debug.Log($"Window run: {times}; last frame {scene.DrawCalls} draw calls ({scene.BakedDraws} baked, {scene.KeptDraws} more shown kept), {scene.Triangles} triangles ({scene.SubmittedTriangles} sent); the still part shown kept in {scene.KeptFrames} frames, drawn into its picture {scene.PictureDraws} times.");
         }
         return exitCode;
     }

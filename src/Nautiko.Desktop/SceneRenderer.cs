@@ -26,6 +26,8 @@ sealed unsafe class SceneRenderer : IDisposable
         public ParticleSystem? particles;
         public int queue;
         public float distance;
+        /// <summary>Place among the renderers, which decides between draws at one distance the same way each frame.</summary>
+        public int order;
         /// <summary>Box round the mesh in the world, for choosing the lights that reach it.</summary>
         public Vector3 center, halfSize;
         public RL.Mesh gpu;
@@ -40,6 +42,11 @@ sealed unsafe class SceneRenderer : IDisposable
         public int lights;
         /// <summary>Drawn from a copy with its vertex stage baked (<see cref="gpu"/> is that copy).</summary>
         public bool baked;
+        /// <summary>The mesh drawn (the renderer's, or one of its levels of detail) and the texture sampled.</summary>
+        public Mesh mesh;
+        public RL.Texture2D texture;
+        /// <summary>Drawn in the camera's still picture, not on its own.</summary>
+        public bool inLayer;
     }
 
     /// <summary>
@@ -82,12 +89,20 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly bool neverBake = Environment.GetEnvironmentVariable("NAUTIKO_NO_BAKE") == "1";
     /// <summary>What a draw's vertex stage reads, in <see cref="BakedLighting"/>'s layout.</summary>
     readonly float[] bakeKey = new float[BakedLighting.KeyLength];
+    /// <summary>Null when the still part of a scene is drawn every frame: multisampled windows, or asked so.</summary>
+    readonly CompositeProgram? composite;
+    readonly Dictionary<Nautiko.Engine.Camera, StillLayer> layers = new(ReferenceEqualityComparer.Instance);
+    readonly StaleSweep<Nautiko.Engine.Camera> layerSweep = new();
+    readonly List<StillDraw> still = new();
+    /// <summary>Every frame drawn whole, without keeping the still part in a picture: for comparing the two.</summary>
+    static readonly bool neverKeepStill = Environment.GetEnvironmentVariable("NAUTIKO_NO_STILL_LAYER") == "1";
 
     // nearest first, so the depth test rejects what is hidden before it is shaded
-    static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance);
+    static readonly Comparison<DrawItem> opaqueOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.order.CompareTo(b.order);
     static readonly Comparison<DrawItem> transparentOrder = static (a, b) => a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance);
 
-    public SceneRenderer(GpuMeshCache meshes, TextureCache textures, LitShader shader)
+    /// <summary><paramref name="multisampled"/>: the window's pixels are multisampled, which a kept picture is not.</summary>
+    public SceneRenderer(GpuMeshCache meshes, TextureCache textures, LitShader shader, bool multisampled)
     {
         this.meshes = meshes;
         this.textures = textures;
@@ -95,18 +110,40 @@ sealed unsafe class SceneRenderer : IDisposable
         drawLights = new int[shader.ProgramCount];
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        if (!multisampled && !neverKeepStill && !neverBake && shader.CanDrawBaked)
+        {
+            composite = new CompositeProgram();
+            if (!composite.IsReady)
+            {
+                Debug.Log("The still part of the scene is drawn every frame: the program that puts it back did not compile.");
+                composite.Dispose();
+                composite = null;
+            }
+        }
     }
 
+    /// <summary>Draw calls sent in the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last frame's picture, those of its kept still part included.</summary>
     public int Triangles { get; private set; }
+    /// <summary>Triangles sent to be drawn in the last frame.</summary>
+    public int SubmittedTriangles { get; private set; }
     /// <summary>Draws of the last frame whose vertex stage was baked.</summary>
     public int BakedDraws { get; private set; }
+    /// <summary>Draws of the last frame shown from a kept picture of the still part, not drawn again.</summary>
+    public int KeptDraws { get; private set; }
+    /// <summary>Frames so far in which a camera showed its still part from its kept picture.</summary>
+    public int KeptFrames { get; private set; }
+    /// <summary>How often so far a camera's still part was drawn into its picture.</summary>
+    public int PictureDraws { get; private set; }
 
     public void Draw(int screenWidth, int screenHeight, int frame)
     {
         DrawCalls = 0;
         Triangles = 0;
+        SubmittedTriangles = 0;
         BakedDraws = 0;
+        KeptDraws = 0;
         Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         Nautiko.Engine.Camera.GetAllCameras(cameras);
         if (cameras.Count == 0) return;
@@ -117,6 +154,7 @@ sealed unsafe class SceneRenderer : IDisposable
         meshes.Sweep(frame);
         baked.Sweep(frame);
         textures.Sweep(frame);
+        SweepLayers(frame);
     }
 
     void DrawCamera(Nautiko.Engine.Camera cam, int screenWidth, int screenHeight, int frame)
@@ -158,10 +196,15 @@ sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableColorBlend();
         cullState = -1;
+        KeepStill(cam, new StillView(view, projection, x0, y0, w, h,
+            new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f),
+            new Vector3(RenderSettings.fogColor.r, RenderSettings.fogColor.g, RenderSettings.fogColor.b)), frame);
+        int sent = 0;
         for (int i = 0; i < opaque.Count; i++)
         {
+            if (opaque[i].inLayer) continue;
             DrawRenderer(opaque[i], true, frame);
-            if ((i + 1) % DrawsPerFlush == 0 && i + 1 < opaque.Count)
+            if (++sent % DrawsPerFlush == 0)
             {
                 Rlgl.DrawRenderBatchActive();
                 NativeGl.Flush();
@@ -407,8 +450,9 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
-        foreach (var r in renderers)
+        for (int index = 0; index < renderers.Count; index++)
         {
+            var r = renderers[index];
             if ((cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             var world = r.transform.localToWorldMatrix;
             var bounds = r.mesh!.bounds;
@@ -425,7 +469,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
             var halfSize = WorldHalfSize(bounds, world);
-            var item = new DrawItem { renderer = r, queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = halfSize, gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
+            var item = new DrawItem { renderer = r, order = index, mesh = drawn, texture = textures.Get(m.mainTexture ?? Texture2D.whiteTexture, frame, inScene: true), queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = halfSize, gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
             if (m.shader.kind is not (ShaderKind.Unlit or ShaderKind.Additive)) item.lights = LightsReaching(center, halfSize);
             // a plainly lit, opaque mesh lit per vertex gets its vertex stage baked once it and all it is lit by have
             // stayed the same a while
@@ -467,7 +511,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var r = item.renderer!;
         var m = r.drawMaterial!;
         var source = m.mainTexture ?? Texture2D.whiteTexture;
-        var tex = textures.Get(source, frame, inScene: true);
+        var tex = item.texture;
         var mode = m.shader.kind switch
         {
             ShaderKind.SelfIlluminated => LitShader.Mode.SelfIlluminated,
@@ -496,6 +540,79 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         if (item.baked) BakedDraws++;
         Triangles += gpu.TriangleCount;
+        SubmittedTriangles += gpu.TriangleCount;
+    }
+
+    /// <summary>
+    /// Shows the camera's baked draws that have stayed the same a while from its kept picture, drawing the picture
+    /// again first when they or the view changed; those draws are marked to be left out of the rest of the pass.
+    /// </summary>
+    void KeepStill(Nautiko.Engine.Camera cam, in StillView view, int frame)
+    {
+        if (composite == null) return;
+        if (!layers.TryGetValue(cam, out var layer))
+        {
+            layer = new StillLayer(composite);
+            layers.Add(cam, layer);
+        }
+        if (!layer.ViewIsStill(view, frame)) return;
+        still.Clear();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            var m = item.renderer!.drawMaterial!;
+            var draw = new StillDraw(item.renderer, item.mesh, item.mesh.version, m.shader.kind, item.pixelLights,
+                item.twoSided ? item.twoSidedTriangles : item.gpu.TriangleCount,
+                item.texture.Id, (m.mainTexture ?? Texture2D.whiteTexture).version,
+                new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y),
+                item.renderer.transform.localToWorldMatrix, item.twoSided, item.mirrored);
+            // the lights, viewer and surface values its program reads
+            FillBakeKey(item.lights, m);
+            if (!layer.IsStill(draw, bakeKey, frame)) continue;
+            still.Add(draw);
+            item.inLayer = true;
+            opaque[i] = item;
+        }
+        if (still.Count == 0) return;
+        if (!layer.Holds(view, still))
+        {
+            if (!layer.BeginPicture(view, still))
+            {
+                for (int i = 0; i < opaque.Count; i++)
+                    if (opaque[i].inLayer) opaque[i] = opaque[i] with { inLayer = false };
+                return;
+            }
+            int sent = 0;
+            foreach (var item in opaque)
+            {
+                if (!item.inLayer) continue;
+                DrawRenderer(item, true, frame);
+                if (++sent % DrawsPerFlush == 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    NativeGl.Flush();
+                }
+                // counted once below, as shown from the picture
+                Triangles -= item.twoSided ? item.twoSidedTriangles : item.gpu.TriangleCount;
+            }
+            layer.EndPicture();
+            PictureDraws++;
+        }
+        layer.Composite();
+        cullState = -1;
+        DrawCalls++;
+        SubmittedTriangles += 2;
+        foreach (var d in still) Triangles += d.Triangles;
+        KeptDraws += still.Count;
+        KeptFrames++;
+    }
+
+    /// <summary>Frees the pictures of cameras not drawn for a while, and forgets draws not seen for a while.</summary>
+    void SweepLayers(int frame)
+    {
+        foreach (var layer in layers.Values) layer.Sweep(frame);
+        foreach (var cam in layerSweep.Due(layers, frame, static l => l.LastUsedFrame))
+            if (layers.Remove(cam, out var layer)) layer.Dispose();
     }
 
     /// <summary>Each particle as a quad facing the camera, turned by its rotation about the view axis.</summary>
@@ -544,5 +661,8 @@ sealed unsafe class SceneRenderer : IDisposable
         // the material's maps are ours; its shader belongs to LitShader
         Raylib.MemFree(material.Maps);
         baked.Dispose();
+        foreach (var layer in layers.Values) layer.Dispose();
+        layers.Clear();
+        composite?.Dispose();
     }
 }

@@ -43,7 +43,8 @@ public class WindowTests
         {
             using var tmp = new TempFolder();
             string shot = Path.Combine(tmp.Path, "g.png");
-            var r = DesktopApp.RunWindowedWith(new Dictionary<string, string> { ["NAUTIKO_NO_BAKE"] = neverBake }, 120,
+            // every draw sent each frame, so that the baked ones are what is compared
+            var r = DesktopApp.RunWindowedWith(new Dictionary<string, string> { ["NAUTIKO_NO_BAKE"] = neverBake, ["NAUTIKO_NO_STILL_LAYER"] = "1" }, 120,
                 "--scene", "Game", "--frames", "90", "--fixed-dt", "0.016667", "--screenshot", shot, "--data-dir", tmp.Path);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             return (PngImage.Load(shot), r.StdOut + r.StdErr);
@@ -52,14 +53,59 @@ public class WindowTests
         var (baked, bakedLog) = Frame("0");
         var (lit, litLog) = Frame("1");
 
-        var drawn = System.Text.RegularExpressions.Regex.Match(bakedLog, @"(\d+) draw calls \((\d+) baked\)");
+        var drawn = System.Text.RegularExpressions.Regex.Match(bakedLog, @"(\d+) draw calls \((\d+) baked");
         Assert.True(drawn.Success, bakedLog);
         Assert.True(int.Parse(drawn.Groups[2].Value) * 3 >= int.Parse(drawn.Groups[1].Value), $"too few draws baked: {drawn.Value}");
-        Assert.Contains("(0 baked)", litLog);
+        Assert.Contains("(0 baked", litLog);
         int worst = 0;
         for (int i = 0; i < baked.Rgba.Length; i++) worst = Math.Max(worst, Math.Abs(baked.Rgba[i] - lit.Rgba[i]));
         // float rounding on the CPU and in the program: a level at most
         Assert.True(worst <= 2, $"a pixel differs by {worst} levels");
+    }
+
+    [WindowFact]
+    public void A_whole_play_looks_the_same_with_the_still_cabin_shown_from_its_kept_picture_as_drawn_every_frame()
+    {
+        // the demo's moments: camera flights and rests, the passenger and the vest moving, doors, water and endings
+        (string moments, string log) Play(TempFolder folder, string neverKeep)
+        {
+            var r = DesktopApp.RunWindowedWith(new Dictionary<string, string>
+            {
+                ["NAUTIKO_NO_STILL_LAYER"] = neverKeep,
+                ["NAUTIKO_DEMO_CAPTURE_DIR"] = folder.File("moments"),
+            }, 600, "--demo", "Game", "--fixed-dt", "0.05", "--data-dir", folder.File("data"));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            Assert.Contains("Demo: played Game to the end", r.StdOut);
+            return (folder.File("moments"), r.StdOut + r.StdErr);
+        }
+
+        using var keptFolder = new TempFolder();
+        using var drawnFolder = new TempFolder();
+        var kept = Task.Run(() => Play(keptFolder, "0"));
+        var drawn = Task.Run(() => Play(drawnFolder, "1"));
+        var ((keptMoments, keptLog), (drawnMoments, drawnLog)) = (kept.Result, drawn.Result);
+
+        var use = System.Text.RegularExpressions.Regex.Match(keptLog, @"shown kept in (\d+) frames, drawn into its picture (\d+) times");
+        Assert.True(use.Success, keptLog);
+        int keptFrames = int.Parse(use.Groups[1].Value), pictures = int.Parse(use.Groups[2].Value);
+        // the camera rests at most steps: most frames come from a picture drawn far less often
+        Assert.True(keptFrames >= 400 && pictures * 4 <= keptFrames, use.Value);
+        Assert.Contains("shown kept in 0 frames", drawnLog);
+
+        var names = Directory.GetFiles(drawnMoments, "*.png").Select(Path.GetFileName).Order().ToList();
+        Assert.True(names.Count >= 25, $"{names.Count} moments captured");
+        Assert.Equal(names, Directory.GetFiles(keptMoments, "*.png").Select(Path.GetFileName).Order().ToList());
+        foreach (var name in names)
+        {
+            var a = PngImage.Load(Path.Combine(keptMoments, name!));
+            var b = PngImage.Load(Path.Combine(drawnMoments, name!));
+            int off = 0;
+            for (int i = 0; i < a.Rgba.Length; i += 4)
+                if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 3 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 3 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 3) off++;
+            // where a still and a moving surface lie at one depth, the one drawn last shows: a few pixels of a seam;
+            // a stale picture would differ over thousands
+            Assert.True(off <= 100, $"{name}: {off} pixels differ");
+        }
     }
 
     /// <summary>

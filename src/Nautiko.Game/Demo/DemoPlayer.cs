@@ -22,6 +22,8 @@ public sealed class DemoPlayer : Component
     public const string StopSetting = "demo_stop";
     /// <summary>Seconds of play without a finished step before the demo gives up.</summary>
     public const float StuckSeconds = 90f;
+    /// <summary>The seed of the game's chance during a demo.</summary>
+    public const int DemoSeed = 2026;
 
     public string level = ShellNames.Scenes.Evacuation;
     public string inflate = "right";
@@ -52,6 +54,8 @@ public sealed class DemoPlayer : Component
         DontDestroyOnLoad(go);
         var demo = go.AddComponent<DemoPlayer>();
         demo.level = level;
+        // the game's chance (when he blinks) follows one seed, so that a demo plays the same every run
+        Utility.random = new Random(DemoSeed);
         string mode = Settings.Get(InflateSetting, "right").Trim().ToLowerInvariant();
         demo.inflate = mode is "early" or "none" ? mode : "right";
         demo.skipTutorial = Settings.GetBool(SkipSetting);
