@@ -10,7 +10,9 @@ namespace Nautiko.Desktop;
 /// One camera's still part of the scene, drawn once into a picture with its depth and put back on the screen in a
 /// single pass every frame it stays the same. Its members are opaque draws (<see cref="StillDraw"/>) that have stayed
 /// the same for <see cref="StableFrames"/> frames under the same <see cref="StillView"/>; whatever
-/// moves is drawn over it, against its depth, as if it had been drawn with the rest. A software renderer spends most
+/// moves is drawn over it, against its depth, as if it had been drawn with the rest. The picture is drawn into one pair
+/// of textures and shown from a copy: sampling a texture still attached to a framebuffer costs Mesa's software renderer
+/// about a millisecond each frame, a copy once per picture. A software renderer spends most
 /// of a frame on the triangles of the cabin, which this draws once for as long as the camera rests. Any change of a
 /// member, of the set of members or of the view makes the picture be drawn again; a camera on the move draws its scene
 /// as usual.
@@ -45,7 +47,8 @@ sealed unsafe class StillLayer : IDisposable
     StillView lastView;
     int lastViewFrame = int.MinValue, sameViewFrames;
     uint framebuffer;
-    uint colour, depth;
+    /// <summary>What the picture is drawn into, and the copies it is shown from.</summary>
+    uint colour, depth, shownColour, shownDepth;
     int width, height;
     bool broken;
 
@@ -137,6 +140,8 @@ sealed unsafe class StillLayer : IDisposable
     public void EndPicture()
     {
         Rlgl.DrawRenderBatchActive();
+        NativeGl.CopyFramebuffer(shownColour, width, height);
+        NativeGl.CopyFramebuffer(shownDepth, width, height);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(view.X, view.Y, view.Width, view.Height);
         drawn = true;
@@ -145,7 +150,7 @@ sealed unsafe class StillLayer : IDisposable
     /// <summary>Puts the picture on the screen with its depth, in the camera's part of the window.</summary>
     public void Composite()
     {
-        program.Draw(colour, depth, view.X, view.Y);
+        program.Draw(shownColour, shownDepth, view.X, view.Y);
     }
 
     /// <summary>Forgets draws of renderers not seen for a while.</summary>
@@ -161,8 +166,11 @@ sealed unsafe class StillLayer : IDisposable
         framebuffer = Rlgl.LoadFramebuffer();
         colour = Rlgl.LoadTexture(null, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
         depth = Rlgl.LoadTextureDepth(w, h, false);
+        shownColour = Rlgl.LoadTexture(null, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1);
+        shownDepth = Rlgl.LoadTextureDepth(w, h, false);
         // as many bits as the window's depth, which the picture's depths are compared with
-        if (framebuffer != 0 && colour != 0 && depth != 0 && NativeGl.MakeDepth24(depth, w, h))
+        if (framebuffer != 0 && colour != 0 && depth != 0 && shownColour != 0 && shownDepth != 0 && NativeGl.CanCopyFramebuffer
+            && NativeGl.MakeDepth24(depth, w, h) && NativeGl.MakeDepth24(shownDepth, w, h))
         {
             Rlgl.FramebufferAttach(framebuffer, colour, RL.FramebufferAttachType.ColorChannel0, RL.FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(framebuffer, depth, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
@@ -184,8 +192,10 @@ sealed unsafe class StillLayer : IDisposable
         // the textures first: unloading the framebuffer deletes an attached depth texture by its name
         if (colour != 0) Rlgl.UnloadTexture(colour);
         if (depth != 0) Rlgl.UnloadTexture(depth);
+        if (shownColour != 0) Rlgl.UnloadTexture(shownColour);
+        if (shownDepth != 0) Rlgl.UnloadTexture(shownDepth);
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
-        framebuffer = colour = depth = 0;
+        framebuffer = colour = depth = shownColour = shownDepth = 0;
         width = height = 0;
         drawn = false;
     }
