@@ -599,6 +599,9 @@ sealed unsafe class SceneRenderer : IDisposable
             PictureDraws++;
         }
         layer.Composite();
+        // the picture's pixels are most of the frame's: the software renderer fills them while what moves is set up
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
         cullState = -1;
         DrawCalls++;
         SubmittedTriangles += 2;
