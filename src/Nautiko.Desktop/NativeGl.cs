@@ -17,7 +17,6 @@ static unsafe class NativeGl
     static delegate* unmanaged<uint, byte*> getString;
     static delegate* unmanaged<uint, uint, void> bindTexture;
     static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
-    static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage2D;
 
     /// <summary>Hands what was sent so far to the driver; a software renderer starts drawing it meanwhile.</summary>
     public static void Flush()
@@ -39,30 +38,6 @@ static unsafe class NativeGl
         texImage2D(GlTexture2D, 0, (int)GlDepthComponent24, width, height, 0, GlDepthComponent, GlUnsignedInt, null);
         bindTexture(GlTexture2D, 0);
         return true;
-    }
-
-    /// <summary>
-    /// Copies the bottom left <paramref name="width"/> × <paramref name="height"/> pixels of the framebuffer read now
-    /// into <paramref name="texture"/>, a texture that size: its colours, or its depths for a depth texture. False
-    /// when it could not be done. Leaves no texture bound.
-    /// </summary>
-    public static bool CopyFramebuffer(uint texture, int width, int height)
-    {
-        if (!CanCopyFramebuffer) return false;
-        bindTexture(GlTexture2D, texture);
-        copyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
-        bindTexture(GlTexture2D, 0);
-        return true;
-    }
-
-    /// <summary>True when <see cref="CopyFramebuffer"/> can be done.</summary>
-    public static bool CanCopyFramebuffer
-    {
-        get
-        {
-            Resolve();
-            return bindTexture != null && copyTexSubImage2D != null;
-        }
     }
 
     /// <summary>The GL_RENDERER string, such as "llvmpipe (LLVM 15.0.6, 256 bits)"; null if unknown.</summary>
@@ -89,7 +64,6 @@ static unsafe class NativeGl
         getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
         bindTexture = (delegate* unmanaged<uint, uint, void>)Find("glBindTexture");
         texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Find("glTexImage2D");
-        copyTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)Find("glCopyTexSubImage2D");
     }
 
     static nint Find(string name)

@@ -94,6 +94,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Nautiko.Engine.Camera, StillLayer> layers = new(ReferenceEqualityComparer.Instance);
     readonly StaleSweep<Nautiko.Engine.Camera> layerSweep = new();
     readonly List<StillDraw> still = new();
+    /// <summary>Where each of <see cref="still"/> is in <see cref="opaque"/>, and whether the picture holds it.</summary>
+    readonly List<int> stillAt = new();
+    readonly List<bool> inPicture = new();
     /// <summary>Every frame drawn whole, without keeping the still part in a picture: for comparing the two.</summary>
     static readonly bool neverKeepStill = Environment.GetEnvironmentVariable("NAUTIKO_NO_STILL_LAYER") == "1";
 
@@ -544,8 +547,10 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Shows the camera's baked draws that have stayed the same a while from its kept picture, drawing the picture
-    /// again first when they or the view changed; those draws are marked to be left out of the rest of the pass.
+    /// Shows the camera's draws that have stayed the same a while from its kept picture, and marks them to be left out
+    /// of the rest of the pass. The picture is drawn again once the draws that stay the same have been the same set
+    /// for <see cref="StillSet.SettleFrames"/> frames; until then a picture that still holds only such draws goes on
+    /// being shown (the others are drawn as usual), and without one the pass draws everything.
     /// </summary>
     void KeepStill(Nautiko.Engine.Camera cam, in StillView view, int frame)
     {
@@ -555,8 +560,9 @@ sealed unsafe class SceneRenderer : IDisposable
             layer = new StillLayer(composite);
             layers.Add(cam, layer);
         }
-        if (!layer.ViewIsStill(view, frame)) return;
+        if (!layer.Set.ViewIsStill(view, frame)) return;
         still.Clear();
+        stillAt.Clear();
         for (int i = 0; i < opaque.Count; i++)
         {
             var item = opaque[i];
@@ -568,35 +574,41 @@ sealed unsafe class SceneRenderer : IDisposable
                 item.renderer.transform.localToWorldMatrix, item.twoSided, item.mirrored);
             // the lights, viewer and surface values its program reads
             FillBakeKey(item.lights, m);
-            if (!layer.IsStill(draw, bakeKey, frame)) continue;
+            if (!layer.Set.IsStill(draw, bakeKey, frame)) continue;
             still.Add(draw);
-            item.inLayer = true;
-            opaque[i] = item;
+            stillAt.Add(i);
         }
+        bool settled = layer.Set.Settle(still, frame);
         if (still.Count == 0) return;
-        if (!layer.Holds(view, still))
+        bool covers = layer.Set.Covers(view, still, inPicture);
+        if (settled && !(covers && layer.Set.MemberCount == still.Count))
         {
-            if (!layer.BeginPicture(view, still))
-            {
-                for (int i = 0; i < opaque.Count; i++)
-                    if (opaque[i].inLayer) opaque[i] = opaque[i] with { inLayer = false };
-                return;
-            }
+            if (!layer.BeginPicture(view)) return;
             int sent = 0;
-            foreach (var item in opaque)
+            for (int k = 0; k < still.Count; k++)
             {
-                if (!item.inLayer) continue;
-                DrawRenderer(item, true, frame);
+                DrawRenderer(opaque[stillAt[k]], true, frame);
+                // counted below, as shown from the picture
+                Triangles -= still[k].Triangles;
                 if (++sent % DrawsPerFlush == 0)
                 {
                     Rlgl.DrawRenderBatchActive();
                     NativeGl.Flush();
                 }
-                // counted once below, as shown from the picture
-                Triangles -= item.twoSided ? item.twoSidedTriangles : item.gpu.TriangleCount;
             }
-            layer.EndPicture();
+            layer.EndPicture(view, still);
             PictureDraws++;
+            inPicture.Clear();
+            for (int k = 0; k < still.Count; k++) inPicture.Add(true);
+        }
+        else if (!covers) return;
+        for (int k = 0; k < still.Count; k++)
+        {
+            if (!inPicture[k]) continue;
+            int i = stillAt[k];
+            opaque[i] = opaque[i] with { inLayer = true };
+            Triangles += still[k].Triangles;
+            KeptDraws++;
         }
         layer.Composite();
         // the picture's pixels are most of the frame's: the software renderer fills them while what moves is set up
@@ -605,16 +617,14 @@ sealed unsafe class SceneRenderer : IDisposable
         cullState = -1;
         DrawCalls++;
         SubmittedTriangles += 2;
-        foreach (var d in still) Triangles += d.Triangles;
-        KeptDraws += still.Count;
         KeptFrames++;
     }
 
     /// <summary>Frees the pictures of cameras not drawn for a while, and forgets draws not seen for a while.</summary>
     void SweepLayers(int frame)
     {
-        foreach (var layer in layers.Values) layer.Sweep(frame);
-        foreach (var cam in layerSweep.Due(layers, frame, static l => l.LastUsedFrame))
+        foreach (var layer in layers.Values) layer.Set.Sweep(frame);
+        foreach (var cam in layerSweep.Due(layers, frame, static l => l.Set.LastUsedFrame))
             if (layers.Remove(cam, out var layer)) layer.Dispose();
     }
 
