@@ -85,11 +85,12 @@ public class WindowTests
         var drawn = Task.Run(() => Play(drawnFolder, "1"));
         var ((keptMoments, keptLog), (drawnMoments, drawnLog)) = (kept.Result, drawn.Result);
 
-        var use = System.Text.RegularExpressions.Regex.Match(keptLog, @"shown kept in (\d+) frames, drawn into its picture (\d+) times");
+        var use = System.Text.RegularExpressions.Regex.Match(keptLog, @"Window run: (\d+) frames;.*shown kept in (\d+) frames, drawn into its picture (\d+) times");
         Assert.True(use.Success, keptLog);
-        int keptFrames = int.Parse(use.Groups[1].Value), pictures = int.Parse(use.Groups[2].Value);
-        // the camera rests at most steps: most frames come from a picture drawn far less often
-        Assert.True(keptFrames >= 400 && pictures * 4 <= keptFrames, use.Value);
+        int frames = int.Parse(use.Groups[1].Value), keptFrames = int.Parse(use.Groups[2].Value), pictures = int.Parse(use.Groups[3].Value);
+        // the camera rests through each step (the demo's hand moves on at once, a person rests longer): a good part
+        // of the frames come from a picture drawn far less often
+        Assert.True(keptFrames * 4 >= frames && pictures * 10 <= keptFrames, use.Value);
         Assert.Contains("shown kept in 0 frames", drawnLog);
 
         var names = Directory.GetFiles(drawnMoments, "*.png").Select(Path.GetFileName).Order().ToList();
