@@ -320,38 +320,23 @@ sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The baked textured surface's fragment stage; an untextured one's colours come in as the lit program's
+    /// colour-only ones do, and it is drawn with that fragment stage.
+    /// </summary>
     const string BakedFragmentSource = """
-        #ifdef UNTEXTURED
-        in vec4 colourFront;
-        #ifdef TWO_SIDED
-        in vec4 colourBack;
-        #endif
-        #else
         in vec2 fragTexCoord;
         in vec3 lit;
         in vec4 addedAlpha;
         uniform sampler2D texture0;
-        #endif
         // 1 draws opaque, 0 keeps the alpha
         uniform float opaque;
-        // 1 when the object's matrix mirrors, which turns which winding faces the viewer
-        uniform int mirrored;
         out vec4 finalColor;
 
         void main()
         {
-        #ifdef UNTEXTURED
-        #ifdef TWO_SIDED
-            // the uploaded front faces are OpenGL's back faces (the view flips z), unless the matrix mirrors
-            vec4 colour = gl_FrontFacing == (mirrored == 1) ? colourFront : colourBack;
-        #else
-            vec4 colour = colourFront;
-        #endif
-            finalColor = vec4(colour.rgb, max(colour.a, opaque));
-        #else
             vec4 tex = texture(texture0, fragTexCoord);
             finalColor = vec4(tex.rgb * lit + addedAlpha.rgb, max(addedAlpha.a * tex.a, opaque));
-        #endif
         }
         """;
 
@@ -375,8 +360,6 @@ sealed class LitShader : IDisposable
             if ((i & 4) != 0) defines += "#define UNTEXTURED\n";
             if ((i & 6) == 4) defines += "#define COLOUR_ONLY\n";
             var frag = Source(FragmentSource, defines);
-            if (Environment.GetEnvironmentVariable("NAUTIKO_OVERDRAW") == "1") frag = "#version 330\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(1.0/255.0,1.0/255.0,1.0/255.0,1.0); }\n";
-            if (Environment.GetEnvironmentVariable("NAUTIKO_FLATFRAG") == "1") frag = "#version 330\nout vec4 finalColor;\nvoid main(){ finalColor = vec4(0.5,0.5,0.5,1.0); }\n";
             var program = new LitProgram(Source(VertexSource, defines), frag, null);
             if (!program.IsOwnProgram) Debug.LogError($"The lighting shader did not compile with {(defines.Length == 0 ? "no defines" : defines.Replace('\n', ' '))}.");
             // a variant that fails gives way to a simpler one; raylib's default program stands in for the first
@@ -385,8 +368,10 @@ sealed class LitShader : IDisposable
         CanDrawBaked = true;
         for (int i = FirstBaked; i < programs.Length; i++)
         {
-            var defines = ((i & 1) != 0 ? "#define TWO_SIDED\n" : "") + ((i & 2) != 0 ? "#define UNTEXTURED\n" : "");
-            var program = new LitProgram("#version 330\n" + defines + BakedVertexSource, "#version 330\n" + defines + BakedFragmentSource, null);
+            bool untextured = (i & 2) != 0;
+            var defines = ((i & 1) != 0 ? "#define TWO_SIDED\n" : "") + (untextured ? "#define UNTEXTURED\n" : "");
+            var fragment = untextured ? Source(FragmentSource, defines + "#define COLOUR_ONLY\n") : "#version 330\n" + defines + BakedFragmentSource;
+            var program = new LitProgram("#version 330\n" + defines + BakedVertexSource, fragment, null);
             if (!program.IsOwnProgram)
             {
                 Debug.LogError($"The baked lighting shader did not compile with {(defines.Length == 0 ? "no defines" : defines.Replace('\n', ' '))}.");

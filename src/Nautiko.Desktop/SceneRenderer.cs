@@ -28,8 +28,7 @@ sealed unsafe class SceneRenderer : IDisposable
         public float distance;
         /// <summary>Place among the renderers, which decides between draws at one distance the same way each frame.</summary>
         public int order;
-        /// <summary>Box round the mesh in the world, for choosing the lights that reach it.</summary>
-        public Vector3 center, halfSize;
+        public Matrix4x4 world;
         public RL.Mesh gpu;
         public int twoSidedTriangles;
         /// <summary>The object's matrix mirrors, which turns its triangles' winding round.</summary>
@@ -42,11 +41,15 @@ sealed unsafe class SceneRenderer : IDisposable
         public int lights;
         /// <summary>Drawn from a copy with its vertex stage baked (<see cref="gpu"/> is that copy).</summary>
         public bool baked;
-        /// <summary>The mesh drawn (the renderer's, or one of its levels of detail) and the texture sampled.</summary>
+        /// <summary>The mesh drawn (the renderer's, or one of its levels of detail), the texture sampled and its upload.</summary>
         public Mesh mesh;
+        public Texture2D source;
         public RL.Texture2D texture;
         /// <summary>Drawn in the camera's still picture, not on its own.</summary>
         public bool inLayer;
+
+        /// <summary>The triangles a draw of it sends.</summary>
+        public readonly int DrawnTriangles => twoSided ? twoSidedTriangles : gpu.TriangleCount;
     }
 
     /// <summary>
@@ -97,6 +100,8 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Where each of <see cref="still"/> is in <see cref="opaque"/>, and whether the picture holds it.</summary>
     readonly List<int> stillAt = new();
     readonly List<bool> inPicture = new();
+    /// <summary>True while the draws go into a camera's still picture, not onto the screen.</summary>
+    bool drawingPicture;
     /// <summary>Every frame drawn whole, without keeping the still part in a picture: for comparing the two.</summary>
     static readonly bool neverKeepStill = Environment.GetEnvironmentVariable("NAUTIKO_NO_STILL_LAYER") == "1";
 
@@ -204,15 +209,7 @@ sealed unsafe class SceneRenderer : IDisposable
             new Vector3(RenderSettings.fogColor.r, RenderSettings.fogColor.g, RenderSettings.fogColor.b)), frame);
         int sent = 0;
         for (int i = 0; i < opaque.Count; i++)
-        {
-            if (opaque[i].inLayer) continue;
-            DrawRenderer(opaque[i], true, frame);
-            if (++sent % DrawsPerFlush == 0)
-            {
-                Rlgl.DrawRenderBatchActive();
-                NativeGl.Flush();
-            }
-        }
+            if (!opaque[i].inLayer) DrawOpaque(opaque[i], ref sent);
         Rlgl.EnableColorBlend();
         // what shows through a transparent surface includes its far side
         CullFor(null);
@@ -230,7 +227,7 @@ sealed unsafe class SceneRenderer : IDisposable
                 var itemShader = item.renderer!.drawMaterial!.shader;
                 Rlgl.SetBlendMode(itemShader.kind == ShaderKind.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
                 if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthTest(); }
-                DrawRenderer(item, false, frame);
+                DrawRenderer(item, false);
                 if (itemShader.isOverlay) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthTest(); }
             }
             Rlgl.SetBlendMode(RL.BlendMode.Alpha);
@@ -471,12 +468,12 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!meshes.TryGet(drawn, frame, out var gpu, out int twoSided, out var shape)) continue;
             var m = r.drawMaterial!;
             bool isTransparent = m.shader.isTransparent || m.renderQueue >= 3000;
-            var halfSize = WorldHalfSize(bounds, world);
-            var item = new DrawItem { renderer = r, order = index, mesh = drawn, texture = textures.Get(m.mainTexture ?? Texture2D.whiteTexture, frame, inScene: true), queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), center = center, halfSize = halfSize, gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
-            if (m.shader.kind is not (ShaderKind.Unlit or ShaderKind.Additive)) item.lights = LightsReaching(center, halfSize);
+            var source = m.mainTexture ?? Texture2D.whiteTexture;
+            var item = new DrawItem { renderer = r, order = index, world = world, mesh = drawn, source = source, texture = textures.Get(source, frame, inScene: true), queue = m.renderQueue, distance = Vector3.DistanceSquared(center, eye), gpu = gpu, twoSidedTriangles = twoSided, mirrored = world.GetDeterminant() < 0f, twoSided = isTransparent || shape.OpenShare > MostlyOpen || CutByNearPlane(shape, world), pixelLights = shape.LongTriangleShare >= PixelLightsShare };
+            if (m.shader.kind is not (ShaderKind.Unlit or ShaderKind.Additive)) item.lights = LightsReaching(center, WorldHalfSize(bounds, world));
             // a plainly lit, opaque mesh lit per vertex gets its vertex stage baked once it and all it is lit by have
             // stayed the same a while
-            bool textured = (m.mainTexture ?? Texture2D.whiteTexture) != Texture2D.whiteTexture;
+            bool textured = source != Texture2D.whiteTexture;
             if (!isTransparent && m.shader.kind == ShaderKind.Diffuse && !item.pixelLights && !(textured && item.twoSided) && shader.CanDrawBaked && !neverBake)
             {
                 FillBakeKey(item.lights, m);
@@ -509,12 +506,20 @@ sealed unsafe class SceneRenderer : IDisposable
             if (levels[i].mesh != drawn) meshes.Keep(levels[i].mesh, frame);
     }
 
-    void DrawRenderer(in DrawItem item, bool isOpaque, int frame)
+    /// <summary>Draws an opaque item, handing every <see cref="DrawsPerFlush"/>th draw counted in <paramref name="sent"/> on to be drawn.</summary>
+    void DrawOpaque(in DrawItem item, ref int sent)
+    {
+        DrawRenderer(item, true);
+        if (++sent % DrawsPerFlush != 0) return;
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+    }
+
+    void DrawRenderer(in DrawItem item, bool isOpaque)
     {
         var r = item.renderer!;
         var m = r.drawMaterial!;
-        var source = m.mainTexture ?? Texture2D.whiteTexture;
-        var tex = item.texture;
+        var untextured = item.source == Texture2D.whiteTexture;
         var mode = m.shader.kind switch
         {
             ShaderKind.SelfIlluminated => LitShader.Mode.SelfIlluminated,
@@ -524,12 +529,12 @@ sealed unsafe class SceneRenderer : IDisposable
         };
         var color = m.drawColor;
         bool lit = mode is LitShader.Mode.Lit or LitShader.Mode.SelfIlluminated;
-        if (item.baked) shader.UseBaked(item.twoSided, source == Texture2D.whiteTexture);
-        else shader.Use(item.twoSided, lit && item.pixelLights, source == Texture2D.whiteTexture);
+        if (item.baked) shader.UseBaked(item.twoSided, untextured);
+        else shader.Use(item.twoSided, lit && item.pixelLights, untextured);
         material.Shader = shader.Shader;
         if (lit && !item.baked) UseLights(item.lights);
         shader.SetSurface(mode, isOpaque, item.mirrored, color, m.emission, m.mainTextureScale, m.mainTextureOffset);
-        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = tex;
+        material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = item.texture;
         // raylib's colDiffuse only matters if our program failed and the default one stands in
         material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RaylibColor.From(color);
         var gpu = item.gpu;
@@ -539,11 +544,12 @@ sealed unsafe class SceneRenderer : IDisposable
             if (gpu.Indices != null) gpu.TriangleCount = item.twoSidedTriangles;
             else gpu.VertexCount = item.twoSidedTriangles * 3;
         }
-        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(item.world));
         DrawCalls++;
         if (item.baked) BakedDraws++;
-        Triangles += gpu.TriangleCount;
-        SubmittedTriangles += gpu.TriangleCount;
+        SubmittedTriangles += item.DrawnTriangles;
+        // a draw into the still picture counts in the frame's picture when it is shown
+        if (!drawingPicture) Triangles += item.DrawnTriangles;
     }
 
     /// <summary>
@@ -567,11 +573,10 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var item = opaque[i];
             var m = item.renderer!.drawMaterial!;
-            var draw = new StillDraw(item.renderer, item.mesh, item.mesh.version, m.shader.kind, item.pixelLights,
-                item.twoSided ? item.twoSidedTriangles : item.gpu.TriangleCount,
-                item.texture.Id, (m.mainTexture ?? Texture2D.whiteTexture).version,
+            var draw = new StillDraw(item.renderer, item.mesh, item.mesh.version, m.shader.kind, item.pixelLights, item.DrawnTriangles,
+                item.texture.Id, item.source.version,
                 new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y),
-                item.renderer.transform.localToWorldMatrix, item.twoSided, item.mirrored);
+                item.world, item.twoSided, item.mirrored);
             // the lights, viewer and surface values its program reads
             FillBakeKey(item.lights, m);
             if (!layer.Set.IsStill(draw, bakeKey, frame)) continue;
@@ -584,22 +589,13 @@ sealed unsafe class SceneRenderer : IDisposable
         if (settled && !(covers && layer.Set.MemberCount == still.Count))
         {
             if (!layer.BeginPicture(view)) return;
+            drawingPicture = true;
             int sent = 0;
-            for (int k = 0; k < still.Count; k++)
-            {
-                DrawRenderer(opaque[stillAt[k]], true, frame);
-                // counted below, as shown from the picture
-                Triangles -= still[k].Triangles;
-                if (++sent % DrawsPerFlush == 0)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    NativeGl.Flush();
-                }
-            }
+            foreach (int i in stillAt) DrawOpaque(opaque[i], ref sent);
+            drawingPicture = false;
             layer.EndPicture(view, still);
             PictureDraws++;
-            inPicture.Clear();
-            for (int k = 0; k < still.Count; k++) inPicture.Add(true);
+            layer.Set.Covers(view, still, inPicture);
         }
         else if (!covers) return;
         for (int k = 0; k < still.Count; k++)
@@ -612,7 +608,6 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         layer.Composite();
         // the picture's pixels are most of the frame's: the software renderer fills them while what moves is set up
-        Rlgl.DrawRenderBatchActive();
         NativeGl.Flush();
         cullState = -1;
         DrawCalls++;

@@ -47,7 +47,7 @@ sealed class StillSet
     readonly List<StillDraw> lastStill = new();
     int lastStillFrame = int.MinValue, sameStillFrames;
 
-    /// <summary>Frame this set was last used, for freeing its layer with its camera.</summary>
+    /// <summary>Frame a view was last offered, for freeing the layer with its camera.</summary>
     public int LastUsedFrame { get; private set; }
 
     /// <summary>The view the picture was drawn from.</summary>
@@ -97,7 +97,6 @@ sealed class StillSet
         }
         c.draw = draw;
         c.lastFrame = frame;
-        LastUsedFrame = frame;
         return c.sameFrames >= c.required;
     }
 
